@@ -1,0 +1,370 @@
+using System.Numerics;
+using PowerRace.Platform.Physics;
+using PowerRace.Platform.Routines;
+using PowerRace.Platform.Scenes;
+using PowerRace.Platform.Storage;
+using PowerRace.Platform.Tweens;
+
+namespace PowerRace.Platform;
+
+/// <summary>
+/// One running game: its objects, clock, random source, physics, scenes, settings, tweens and routines.
+/// Hosts drive it one frame at a time with <see cref="RunFrame"/>; two worlds never share state.
+/// </summary>
+public sealed partial class World
+{
+    private readonly List<GameObject> _objects = [];
+    private readonly List<Component> _updaters = [];
+    private readonly List<Component> _lateUpdaters = [];
+    private readonly List<Component> _pendingAwake = [];
+    private readonly List<Component> _pendingStart = [];
+    private readonly List<IFrameSystem> _systems = [];
+    private int _buildDepth;
+
+    public World(WorldOptions? options = null)
+    {
+        options ??= new WorldOptions();
+        DataFolder = options.DataFolder ?? Path.Combine(Path.GetTempPath(), "powerrace-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(DataFolder);
+        Time = new Clock { FixedDeltaTime = options.FixedDeltaTime };
+        Random = new GameRandom(options.Seed);
+        Debug = new Debug(() => Time.PreciseTime);
+        foreach (var sink in options.LogSinks)
+        {
+            Debug.AddSink(sink);
+        }
+
+        Input = new InputState();
+        Routines = new RoutineScheduler(this);
+        Tweens = new TweenRunner(this);
+        Scenes = new SceneManager(this);
+        Physics = new PhysicsWorld(this, options.MaxPhysicsStepsPerFrame);
+        Settings = new SettingsStore(Path.Combine(DataFolder, "settings.json"), Debug);
+    }
+
+    public string DataFolder { get; }
+
+    public Clock Time { get; }
+
+    public GameRandom Random { get; }
+
+    public Debug Debug { get; }
+
+    public InputState Input { get; }
+
+    public RoutineScheduler Routines { get; }
+
+    public TweenRunner Tweens { get; }
+
+    public SceneManager Scenes { get; }
+
+    public PhysicsWorld Physics { get; }
+
+    public SettingsStore Settings { get; }
+
+    /// <summary>Every live object, in creation order.</summary>
+    public IReadOnlyList<GameObject> Objects => _objects;
+
+    public void AddSystem(IFrameSystem system)
+    {
+        ArgumentNullException.ThrowIfNull(system);
+        _systems.Add(system);
+    }
+
+    internal void NotifySceneUnloaded()
+    {
+        foreach (var system in _systems)
+        {
+            Guard(system, static (s, w) => s.OnSceneUnloaded(w));
+        }
+    }
+
+    public T? GetSystem<T>() where T : class, IFrameSystem
+    {
+        foreach (var s in _systems)
+        {
+            if (s is T t)
+            {
+                return t;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>
+    /// One frame, in the engine's fixed order: scene load, Start, physics steps with their contacts,
+    /// Update, routines, tweens, LateUpdate, drawing, then the end of the frame (end-of-frame routines and destroys).
+    /// </summary>
+    public void RunFrame(float deltaTime, Action<World>? render = null)
+    {
+        if (!(deltaTime >= 0f) || float.IsInfinity(deltaTime))
+        {
+            throw new ArgumentOutOfRangeException(nameof(deltaTime), deltaTime, "A frame lasts a finite, non-negative time.");
+        }
+
+        Time.BeginFrame(deltaTime);
+        Input.BeginFrame();
+
+        Scenes.ApplyPendingLoad();
+        RunPendingStarts();
+        Physics.Simulate(Time.DeltaTime);
+        foreach (var system in _systems)
+        {
+            Guard(system, static (s, w) => s.BeforeUpdate(w));
+        }
+
+        RunUpdates(_updaters, late: false);
+        Routines.ResumeFrame();
+        Tweens.Advance(Time.DeltaTime);
+        RunUpdates(_lateUpdaters, late: true);
+        foreach (var system in _systems)
+        {
+            Guard(system, static (s, w) => s.AfterLateUpdate(w));
+        }
+
+        render?.Invoke(this);
+        Routines.ResumeEndOfFrame();
+        ApplyDestroys();
+    }
+
+    /// <summary>
+    /// Defers <c>Awake</c> and <c>OnEnable</c> of components added until the returned scope ends, so a
+    /// builder can set their fields first (as scene loading and <c>Instantiate</c> do).
+    /// </summary>
+    public BuildScope BeginBuild()
+    {
+        _buildDepth++;
+        return new BuildScope(this);
+    }
+
+    internal void EndBuild()
+    {
+        if (--_buildDepth > 0)
+        {
+            return;
+        }
+
+        // Awake and OnEnable may add more components; they join the end of the list.
+        for (var i = 0; i < _pendingAwake.Count; i++)
+        {
+            var c = _pendingAwake[i];
+            c._pending = false;
+            RefreshEnabledState(c);
+        }
+
+        _pendingAwake.Clear();
+    }
+
+    public GameObject CreateObject(string name, Transform? parent = null)
+    {
+        var go = new GameObject(this, name);
+        if (parent is not null)
+        {
+            go.Transform.SetParent(parent, worldPositionStays: false);
+        }
+
+        return go;
+    }
+
+    /// <summary>Keeps <paramref name="obj"/> (its whole hierarchy) alive across scene loads, to the end of the run.</summary>
+    public void DontDestroyOnLoad(GameObject obj)
+    {
+        ArgumentNullException.ThrowIfNull(obj);
+        obj.Transform.Root.GameObject._persistent = true;
+    }
+
+    internal void Register(GameObject go)
+    {
+        go._sceneIndex = Scenes.ActiveSceneIndex;
+        _objects.Add(go);
+    }
+
+    internal void OnComponentAdded(Component c)
+    {
+        var type = c.GetType();
+        c._overridesUpdate = CallbackTable.Overrides(type, nameof(Component.Update));
+        c._overridesLateUpdate = CallbackTable.Overrides(type, nameof(Component.LateUpdate));
+        if (c._overridesUpdate)
+        {
+            _updaters.Add(c);
+        }
+
+        if (c._overridesLateUpdate)
+        {
+            _lateUpdaters.Add(c);
+        }
+
+        if (_buildDepth > 0)
+        {
+            c._pending = true;
+            _pendingAwake.Add(c);
+        }
+        else
+        {
+            RefreshEnabledState(c);
+        }
+    }
+
+    /// <summary>Brings a component's callbacks in line with its enabled flag and its object's activity.</summary>
+    internal void RefreshEnabledState(Component c)
+    {
+        if (c._destroyed || c._pending || c is Transform)
+        {
+            return;
+        }
+
+        var go = c.GameObject;
+        if (go._activeInHierarchy && !c._awoken)
+        {
+            c._awoken = true;
+            Guard(c, static x => x.Awake());
+        }
+
+        var wanted = c.Enabled && go._activeInHierarchy && !go._destroyed && !c._destroyed;
+        if (wanted == c._enabledAndActive)
+        {
+            return;
+        }
+
+        c._enabledAndActive = wanted;
+        if (wanted)
+        {
+            if (!c._started && !c._startQueued)
+            {
+                c._startQueued = true;
+                _pendingStart.Add(c);
+            }
+
+            Guard(c, static x => x.OnEnable());
+        }
+        else
+        {
+            Guard(c, static x => x.OnDisable());
+        }
+    }
+
+    /// <summary>Recomputes activity below <paramref name="go"/> after its own flag or its parent changed.</summary>
+    internal void RefreshActivity(GameObject go)
+    {
+        var parent = go.Transform.Parent;
+        var active = go._activeSelf && !go._destroyed && (parent is null || parent.GameObject._activeInHierarchy);
+        if (active == go._activeInHierarchy)
+        {
+            return;
+        }
+
+        go._activeInHierarchy = active;
+        var components = go.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (!active)
+            {
+                Routines.StopAll(c);
+            }
+
+            RefreshEnabledState(c);
+        }
+
+        var children = go.Transform.ChildList;
+        for (var i = 0; i < children.Count; i++)
+        {
+            RefreshActivity(children[i].GameObject);
+        }
+    }
+
+    private void RunPendingStarts()
+    {
+        // Start may create components that also need their Start before their first Update.
+        for (var i = 0; i < _pendingStart.Count; i++)
+        {
+            var c = _pendingStart[i];
+            c._startQueued = false;
+            if (c._destroyed || c._started || !c._enabledAndActive)
+            {
+                continue;
+            }
+
+            c._started = true;
+            Guard(c, static x => x.Start());
+        }
+
+        _pendingStart.Clear();
+    }
+
+    private void RunUpdates(List<Component> list, bool late)
+    {
+        var count = list.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var c = list[i];
+            if (!c._enabledAndActive || !c._started || c._destroyed)
+            {
+                continue;
+            }
+
+            try
+            {
+                if (late)
+                {
+                    c.LateUpdate();
+                }
+                else
+                {
+                    c.Update();
+                }
+            }
+            catch (Exception e)
+            {
+                Debug.LogException(e, c);
+            }
+        }
+    }
+
+    internal void Guard(Component c, Action<Component> call)
+    {
+        try
+        {
+            call(c);
+        }
+        catch (Exception e)
+        {
+            Debug.LogException(e, c);
+        }
+    }
+
+    private void Guard(IFrameSystem system, Action<IFrameSystem, World> call)
+    {
+        try
+        {
+            call(system, this);
+        }
+        catch (Exception e)
+        {
+            Debug.LogException(e, system.GetType().Name);
+        }
+    }
+
+    /// <summary>A convenience for builders: a root object at a world position.</summary>
+    public GameObject CreateObject(string name, Vector3 position)
+    {
+        var go = CreateObject(name);
+        go.Transform.Position = position;
+        return go;
+    }
+
+    public sealed class BuildScope(World world) : IDisposable
+    {
+        private bool _done;
+
+        public void Dispose()
+        {
+            if (!_done)
+            {
+                _done = true;
+                world.EndBuild();
+            }
+        }
+    }
+}

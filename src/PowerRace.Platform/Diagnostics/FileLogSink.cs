@@ -1,0 +1,27 @@
+namespace PowerRace.Platform;
+
+/// <summary>Appends log lines to a file in the data folder; each line is flushed so a crash keeps what led to it.</summary>
+public sealed class FileLogSink : ILogSink, IDisposable
+{
+    private readonly StreamWriter _writer;
+
+    public FileLogSink(string path)
+    {
+        var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(folder))
+        {
+            Directory.CreateDirectory(folder);
+        }
+
+        _writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite));
+    }
+
+
+    public void Write(in LogEntry entry)
+    {
+        _writer.WriteLine(entry.ToString());
+        _writer.Flush();
+    }
+
+    public void Dispose() => _writer.Dispose();
+}

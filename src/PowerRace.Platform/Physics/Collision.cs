@@ -1,0 +1,5 @@
+namespace PowerRace.Platform.Physics;
+
+public sealed class Collision
+{
+}
