@@ -59,7 +59,7 @@ public sealed class Clock
     {
         UnscaledDeltaTime = hostDeltaTime;
         DeltaTime = hostDeltaTime * _timeScale;
-        PreciseTime += DeltaTime;
+        PreciseTime += (double)hostDeltaTime * _timeScale;
         FrameCount++;
     }
 }
