@@ -169,7 +169,10 @@ public sealed class SettingsStore
     {
         try
         {
-            _files.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+            if (Path.GetDirectoryName(FilePath) is { } folder)
+            {
+                _files.CreateDirectory(folder);
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

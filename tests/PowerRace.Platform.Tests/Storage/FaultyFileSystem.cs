@@ -2,7 +2,7 @@ using PowerRace.Platform.Storage;
 
 namespace PowerRace.Platform.Tests.Storage;
 
-internal enum FaultKind
+public enum FaultKind
 {
     /// <summary>The step throws before touching the disk.</summary>
     Before,
@@ -19,7 +19,7 @@ internal enum FaultKind
 /// </summary>
 internal sealed class FaultyFileSystem : ISettingsFileSystem
 {
-    private readonly ISettingsFileSystem _disk = SettingsFileSystem.Instance;
+    private readonly SettingsFileSystem _disk = SettingsFileSystem.Instance;
     private int _changes;
 
     /// <summary>The 0-based number of the change to fail; none when null.</summary>
@@ -32,7 +32,8 @@ internal sealed class FaultyFileSystem : ISettingsFileSystem
     /// <summary>Paths whose reads throw, as a file without read permission would.</summary>
     public HashSet<string> Unreadable { get; } = [];
 
-    public List<string> Journal { get; } = [];
+    /// <summary>Every change asked for, in order: the operation, its path and, for copies and moves, the destination; a move allowed to overwrite is a "replace".</summary>
+    public List<(string Op, string Path, string? To)> Journal { get; } = [];
 
     public bool FileExists(string path) => _disk.FileExists(path);
 
@@ -46,25 +47,25 @@ internal sealed class FaultyFileSystem : ISettingsFileSystem
     public void WriteDurably(string path, ReadOnlySpan<byte> bytes)
     {
         var bytesCopy = bytes.ToArray();
-        Change($"write {Name(path)}", () => _disk.WriteDurably(path, bytesCopy), () => File.WriteAllBytes(path, bytesCopy[..(bytesCopy.Length / 2)]));
+        Change(("write", path, null), () => _disk.WriteDurably(path, bytesCopy), () => File.WriteAllBytes(path, bytesCopy[..(bytesCopy.Length / 2)]));
     }
 
     public void Copy(string source, string destination) =>
-        Change($"copy {Name(source)} {Name(destination)}", () => _disk.Copy(source, destination), () =>
+        Change(("copy", source, destination), () => _disk.Copy(source, destination), () =>
         {
             var bytes = File.ReadAllBytes(source);
             File.WriteAllBytes(destination, bytes[..(bytes.Length / 2)]);
         });
 
     public void Move(string source, string destination, bool overwrite) =>
-        Change($"move {Name(source)} {Name(destination)}", () => _disk.Move(source, destination, overwrite), torn: null);
+        Change((overwrite ? "replace" : "move", source, destination), () => _disk.Move(source, destination, overwrite), torn: null);
 
     public void MoveDirectory(string source, string destination) =>
-        Change($"move-folder {Name(source)} {Name(destination)}", () => _disk.MoveDirectory(source, destination), torn: null);
+        Change(("move-folder", source, destination), () => _disk.MoveDirectory(source, destination), torn: null);
 
-    public void Delete(string path) => Change($"delete {Name(path)}", () => _disk.Delete(path), torn: null);
+    public void Delete(string path) => Change(("delete", path, null), () => _disk.Delete(path), torn: null);
 
-    private void Change(string what, Action step, Action? torn)
+    private void Change((string Op, string Path, string? To) what, Action step, Action? torn)
     {
         Journal.Add(what);
         if (_changes++ != FailAt)
@@ -84,8 +85,6 @@ internal sealed class FaultyFileSystem : ISettingsFileSystem
                 break;
         }
 
-        throw new IOException($"Injected fault at '{what}'.");
+        throw new IOException($"Injected fault at {what.Op} '{what.Path}'.");
     }
-
-    private static string Name(string path) => Path.GetFileName(path);
 }
