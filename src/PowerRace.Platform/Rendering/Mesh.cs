@@ -12,6 +12,7 @@ public sealed class Mesh
     private Vector3[] _vertices = [];
     private Vector3[] _normals = [];
     private Vector2[] _uvs = [];
+    private Vector4[] _colors = [];
     private int[][] _subMeshes = [[]];
 
     public string Name { get; set; } = "mesh";
@@ -47,6 +48,17 @@ public sealed class Mesh
         set
         {
             _uvs = value ?? throw new ArgumentNullException(nameof(value));
+            Version++;
+        }
+    }
+
+    /// <summary>Per-vertex RGBA colours (0..1), multiplied with the material colour; empty means white.</summary>
+    public Vector4[] Colors
+    {
+        get => _colors;
+        set
+        {
+            _colors = value ?? throw new ArgumentNullException(nameof(value));
             Version++;
         }
     }
@@ -153,5 +165,21 @@ public sealed class Mesh
 
         _normals = normals;
         Version++;
+    }
+
+    /// <summary>An independent copy: a renderer's own mesh can then change without touching the asset.</summary>
+    public Mesh Clone()
+    {
+        var copy = new Mesh
+        {
+            Name = Name,
+            _vertices = [.. _vertices],
+            _normals = [.. _normals],
+            _uvs = [.. _uvs],
+            _colors = [.. _colors],
+            _subMeshes = [.. _subMeshes.Select(static s => (int[])s.Clone())],
+            Bounds = Bounds,
+        };
+        return copy;
     }
 }
