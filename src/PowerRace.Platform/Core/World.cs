@@ -73,9 +73,9 @@ public sealed partial class World
 
     internal void NotifySceneUnloaded()
     {
-        foreach (var system in _systems)
+        for (var i = 0; i < _systems.Count; i++)
         {
-            Guard(system, static (s, w) => s.OnSceneUnloaded(w));
+            Guard(_systems[i], static (s, w) => s.OnSceneUnloaded(w));
         }
     }
 
@@ -109,18 +109,19 @@ public sealed partial class World
         Scenes.ApplyPendingLoad();
         RunPendingStarts();
         Physics.Simulate(Time.DeltaTime);
-        foreach (var system in _systems)
+        // By index: a system may be added from inside another system's step.
+        for (var i = 0; i < _systems.Count; i++)
         {
-            Guard(system, static (s, w) => s.BeforeUpdate(w));
+            Guard(_systems[i], static (s, w) => s.BeforeUpdate(w));
         }
 
         RunUpdates(_updaters, late: false);
         Routines.ResumeFrame();
         Tweens.Advance(Time.DeltaTime);
         RunUpdates(_lateUpdaters, late: true);
-        foreach (var system in _systems)
+        for (var i = 0; i < _systems.Count; i++)
         {
-            Guard(system, static (s, w) => s.AfterLateUpdate(w));
+            Guard(_systems[i], static (s, w) => s.AfterLateUpdate(w));
         }
 
         render?.Invoke(this);

@@ -1,0 +1,23 @@
+namespace PowerRace.Platform.Animation;
+
+/// <summary>
+/// Pose functions by state name that a rig uses before the built-in ones: poses for a figure's own states,
+/// or replacements. An asset: instantiated copies of a rig share it.
+/// </summary>
+public sealed class PoseTable
+{
+    private readonly Dictionary<string, PoseFunction> _poses = new(StringComparer.Ordinal);
+
+    public IReadOnlyCollection<string> StateNames => _poses.Keys;
+
+    public PoseTable Set(string stateName, PoseFunction pose)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(stateName);
+        ArgumentNullException.ThrowIfNull(pose);
+        _poses[stateName] = pose;
+        return this;
+    }
+
+    public bool TryGet(string stateName, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out PoseFunction? pose) =>
+        _poses.TryGetValue(stateName, out pose);
+}

@@ -1,0 +1,262 @@
+using System.Numerics;
+using PowerRace.Platform.Animation;
+using PowerRace.Platform.Tests.Support;
+
+namespace PowerRace.Platform.Tests.Animation;
+
+public class HumanoidRigTests
+{
+    private static readonly HumanoidProportions Size = HumanoidProportions.Default;
+
+    // The state names the game's controllers play.
+    private static readonly string[] GameStates =
+    [
+        "run", "idle", "laser", "headbutt", "throw", "fastRun", "smash", "victory", "hitIdle", "sheild", "death",
+        "walk", "shoot", "toStand", "crowd1", "crowd2",
+    ];
+
+    [Fact]
+    public void The_builder_makes_the_named_joints_and_offers_each_to_the_visuals()
+    {
+        var t = new TestWorld();
+        var root = t.Create("figure");
+        var offered = new List<HumanoidPartVisual>();
+
+        var rig = HumanoidRigBuilder.Build(root, attachVisual: offered.Add);
+
+        Assert.Equal(Enum.GetValues<HumanoidPart>(), offered.Select(v => v.Part));
+        foreach (var v in offered)
+        {
+            Assert.Same(rig.GetPart(v.Part), v.Object.Transform);
+            Assert.Equal(v.Part.ToString(), v.Object.Name);
+            Assert.True(v.Object.Transform.IsChildOf(root.Transform));
+            Assert.All([v.Size.X, v.Size.Y, v.Size.Z], s => Assert.True(s > 0f));
+        }
+
+        Assert.Equal(Size.HipHeight, rig.hips!.Position.Y, 5);
+        Assert.Same(rig.torso, rig.leftArm!.Parent);
+        Assert.Same(rig.hips, rig.rightLeg!.Parent);
+        Assert.True(rig.head!.Position.Y > rig.leftArm.Position.Y);
+        Assert.Throws<InvalidOperationException>(() => HumanoidRigBuilder.Build(root));
+    }
+
+    [Fact]
+    public void A_rig_added_by_hand_finds_its_parts_by_name()
+    {
+        var t = new TestWorld();
+        var built = t.Create("built");
+        HumanoidRigBuilder.Build(built);
+        var root = t.Create("figure");
+        built.Transform.GetChild(0).SetParent(root.Transform, worldPositionStays: false); // the hips and all below
+
+        var rig = root.AddComponent<HumanoidRig>();
+
+        foreach (var part in Enum.GetValues<HumanoidPart>())
+        {
+            Assert.Equal(part.ToString(), rig.GetPart(part)!.GameObject.Name);
+            Assert.True(rig.GetPart(part)!.IsChildOf(root.Transform));
+        }
+    }
+
+    [Fact]
+    public void The_run_pose_moves_the_legs_over_the_cycle()
+    {
+        var t = new TestWorld();
+        var (_, rig) = Figure(t);
+
+        t.Host.RunFrames(6); // 0.1 s: a fifth into the 0.5 s loop
+        var early = (rig.leftLeg!.LocalRotation, rig.rightLeg!.LocalRotation);
+        var earlyFeet = (Foot(rig.leftLeg), Foot(rig.rightLeg));
+        t.Host.RunFrames(15); // 0.35 s
+        var late = (rig.leftLeg.LocalRotation, rig.rightLeg.LocalRotation);
+
+        Assert.True(Angle(early.Item1, late.Item1) > 20f);
+        Assert.True(Angle(early.Item2, late.Item2) > 20f);
+        // Legs in opposition: the left foot leads early, the right one later.
+        Assert.True(earlyFeet.Item1.Z > earlyFeet.Item2.Z);
+        Assert.True(Foot(rig.leftLeg).Z < Foot(rig.rightLeg).Z);
+    }
+
+    public static TheoryData<string, float, string> Looks => new()
+    {
+        { "idle", 0.5f, "hands low" },
+        { "laser", 0.5f, "hands low" },
+        { "victory", 0.5f, "hands over head" },
+        { "crowd1", 0.3f, "hands over head" },
+        { "sheild", 0.3f, "arms crossed in front" },
+        { "shoot", 0.3f, "hands in front" },
+        { "death", 2f, "lying down" },
+        { "smash", 0.55f * 1.2f, "hands in front" },
+        { "smash", 0.44f * 1.2f, "hands over head" },
+        { "throw", 0.4f * 0.8f, "right hand over head" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Looks))]
+    public void Each_state_looks_like_what_it_is(string state, float seconds, string look)
+    {
+        var t = new TestWorld();
+        var (animator, rig) = Figure(t, blendTime: 0f);
+        animator.Play(state);
+        t.Host.RunFrames((int)MathF.Round(seconds * 60f));
+
+        var left = Hand(rig.leftArm!);
+        var right = Hand(rig.rightArm!);
+        var headTop = rig.head!.Position.Y + Size.HeadSize;
+        var shoulders = rig.leftArm!.Position.Y;
+        var chestZ = rig.torso!.Position.Z;
+        switch (look)
+        {
+            case "hands low":
+                Assert.True(left.Y < shoulders - (0.8f * Size.ArmLength) && right.Y < shoulders - (0.8f * Size.ArmLength), $"{left} {right}");
+                break;
+            case "hands over head":
+                Assert.True(left.Y > headTop && right.Y > headTop, $"{left} {right} head top {headTop}");
+                break;
+            case "right hand over head":
+                Assert.True(right.Y > headTop && left.Y < headTop, $"{left} {right}");
+                break;
+            case "hands in front":
+                Assert.True(left.Z > chestZ + (0.4f * Size.ArmLength) && right.Z > chestZ + (0.4f * Size.ArmLength), $"{left} {right}");
+                break;
+            case "arms crossed in front":
+                Assert.True(left.Z > chestZ + (0.4f * Size.ArmLength) && right.Z > chestZ + (0.4f * Size.ArmLength), $"{left} {right}");
+                Assert.True(right.X < left.X, $"the right hand should cross to the left: {left} {right}");
+                break;
+            case "lying down":
+                Assert.True(rig.head!.Position.Y < 0.5f && rig.head.Position.Z < 0f, $"head at {rig.head.Position}");
+                break;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(look));
+        }
+    }
+
+    [Fact]
+    public void Every_game_state_has_a_pose_of_its_own_and_unknown_states_stand_at_ease()
+    {
+        var t = new TestWorld();
+        var (_, rig) = Figure(t);
+        var poses = GameStates.ToDictionary(s => s, s => rig.Evaluate(s, 0.4, clipLength: 1f));
+
+        foreach (var a in GameStates)
+        {
+            Assert.True(HumanoidPoses.TryGet(a, out _), $"no built-in pose for '{a}'");
+            Assert.NotEqual(default, poses[a]);
+            foreach (var b in GameStates.Where(b => string.CompareOrdinal(a, b) < 0))
+            {
+                Assert.True(poses[a] != poses[b], $"'{a}' and '{b}' look the same");
+            }
+        }
+
+        Assert.Equal(rig.Evaluate("idle", 0.4, 1f), rig.Evaluate("noSuchState", 0.4, 1f));
+        Assert.Same(HumanoidPoses.Default, HumanoidPoses.Get("noSuchState"));
+    }
+
+    [Fact]
+    public void Custom_poses_come_before_the_built_in_ones()
+    {
+        var t = new TestWorld();
+        var (animator, rig) = Figure(t, blendTime: 0f);
+        rig.customPoses = new PoseTable()
+            .Set("idle", static (in PoseContext _) => new HumanoidPose { Head = new SpinePose(Turn: 90f) });
+        animator.Play("idle");
+        t.Host.RunFrame();
+
+        Assert.Equal(90f, rig.CurrentPose.Head.Turn);
+        Assert.Equal(1f, Vector3.Transform(Vector3.UnitZ, rig.head!.LocalRotation).X, 4); // facing right
+    }
+
+    [Fact]
+    public void A_new_state_blends_in_over_the_blend_time()
+    {
+        var t = new TestWorld();
+        var (animator, rig) = Figure(t, blendTime: 0.25f);
+        animator.Play("idle");
+        t.Host.RunFrames(3);
+        var idle = rig.CurrentPose.LeftArm.Spread;
+
+        animator.Play("victory");
+        t.Host.RunFrames(6); // 0.1 s of 0.25 s
+        var midway = rig.CurrentPose.LeftArm.Spread;
+        t.Host.RunFrames(12);
+        var target = rig.Evaluate("victory", animator.GetStateTime(), 1f, looping: true);
+
+        Assert.InRange(midway, idle + 10f, target.LeftArm.Spread - 10f);
+        Assert.Equal(target, rig.CurrentPose);
+    }
+
+    [Fact]
+    public void While_the_animator_is_disabled_the_rig_leaves_the_parts_to_whatever_moves_them()
+    {
+        var t = new TestWorld();
+        var (animator, rig) = Figure(t);
+        t.Host.RunFrames(10);
+
+        animator.Enabled = false; // as a ragdoll does when it takes over
+        var flung = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 1.2f);
+        rig.leftArm!.LocalRotation = flung;
+        t.Host.RunFrames(10);
+
+        Assert.Equal(flung, rig.leftArm.LocalRotation);
+    }
+
+    [Fact]
+    public void A_copied_figure_poses_its_own_parts_from_the_same_rest()
+    {
+        var t = new TestWorld();
+        var shelf = t.Create("templates");
+        shelf.SetActive(false);
+        var template = t.Create("runner", shelf);
+        template.AddComponent<Animator>().Controller = HeroAnimation.Controller();
+        var original = HumanoidRigBuilder.Build(template);
+        var restArm = original.leftArm!.LocalRotation;
+
+        var copy = t.World.Instantiate(template).GetComponent<HumanoidRig>()!;
+        t.Host.RunFrames(6);
+
+        Assert.True(copy.leftArm!.IsChildOf(copy.Transform));
+        Assert.Equal(restArm, original.leftArm.LocalRotation);
+        Assert.True(Angle(restArm, copy.leftArm.LocalRotation) > 5f);
+        Assert.Equal(original.hips!.LocalPosition.Y, copy.hips!.LocalPosition.Y - copy.CurrentPose.HipsOffset.Y, 5);
+    }
+
+    private static (Animator Animator, HumanoidRig Rig) Figure(TestWorld t, float blendTime = 0.15f)
+    {
+        var root = t.Create("figure");
+        var animator = root.AddComponent<Animator>();
+        animator.Controller = Controller();
+        var rig = HumanoidRigBuilder.Build(root);
+        rig.blendTime = blendTime;
+        return (animator, rig);
+    }
+
+    /// <summary>One plain state per game state, no transitions, so each pose holds for as long as it is looked at.</summary>
+    private static AnimatorController Controller()
+    {
+        var c = new AnimatorController("figure");
+        var layer = c.AddLayer();
+        foreach (var name in GameStates)
+        {
+            var (length, looping) = name switch
+            {
+                "run" => (0.5f, true),
+                "idle" => (2f, true),
+                "laser" => (1.5f, false),
+                "throw" => (0.8f, false),
+                "smash" or "death" => (1.2f, false),
+                "victory" or "walk" or "hitIdle" or "sheild" or "crowd1" or "crowd2" or "fastRun" => (1f, true),
+                _ => (1f, false),
+            };
+            layer.AddState(name, new AnimationClip(name, length, looping));
+        }
+
+        return c;
+    }
+
+    private static Vector3 Hand(Transform arm) => arm.TransformPoint(new Vector3(0f, -Size.ArmLength, 0f));
+
+    private static Vector3 Foot(Transform leg) => leg.TransformPoint(new Vector3(0f, -Size.LegLength, 0f));
+
+    private static float Angle(Quaternion a, Quaternion b) =>
+        2f * MathF.Acos(Math.Clamp(MathF.Abs(Quaternion.Dot(a, b)), 0f, 1f)) * 180f / MathF.PI;
+}
