@@ -1,10 +1,55 @@
+using System.CommandLine;
+using PowerRace.Desktop.Headless;
+
 namespace PowerRace.Desktop;
 
 internal static class Program
 {
-    private static int Main(string[] args)
+    private static int Main(string[] args) => Run(args, Console.Out, Console.Error);
+
+    /// <summary>The whole program for one command line; exit code 2 for a bad command line.</summary>
+    internal static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error)
     {
-        Console.WriteLine("PowerRace: usage: dotnet run --project src/PowerRace -- [--help]");
-        return args.Length == 0 || args[0] is "--help" or "-h" ? 0 : 2;
+        var commandLine = new DesktopCommandLine();
+        var exitCode = 0;
+        commandLine.Root.SetAction(result => exitCode = Start(commandLine.ToOptions(result), output, error));
+
+        var parsed = commandLine.Parse(args);
+        if (parsed.Errors.Count > 0)
+        {
+            foreach (var problem in parsed.Errors)
+            {
+                error.WriteLine($"PowerRace: {problem.Message}");
+            }
+
+            error.WriteLine("Run with --help to see the options.");
+            return DesktopCommandLine.BadUsageExitCode;
+        }
+
+        // Invoking runs the action above, or prints the help when --help was asked for.
+        var invoked = parsed.Invoke(new InvocationConfiguration { Output = output, Error = error });
+        return invoked != 0 ? invoked : exitCode;
+    }
+
+    private static int Start(DesktopOptions options, TextWriter output, TextWriter error)
+    {
+        try
+        {
+            Directory.CreateDirectory(options.DataDir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error.WriteLine($"PowerRace: --data-dir '{options.DataDir}' cannot be used as a folder: {e.Message}");
+            return DesktopCommandLine.BadUsageExitCode;
+        }
+
+        if (options.Headless)
+        {
+            return HeadlessMode.Run(options, output, error);
+        }
+
+        // The window (and the window options) come with the renderer.
+        error.WriteLine("PowerRace: this build has no window yet; run with --headless --autoplay.");
+        return 1;
     }
 }

@@ -6,11 +6,12 @@ using PowerRace.Platform.Tweens;
 
 namespace PowerRace.Benchmarks.Tweens;
 
-/// <summary>One frame's tween pass over many running tweens of every kind; it should allocate nothing.</summary>
+/// <summary>Frames over many running tweens of every kind; they should allocate nothing.</summary>
 [MemoryDiagnoser]
 public class TweenBenchmarks
 {
     private World _world = null!;
+    private HeadlessHost _host = null!;
 
     [Params(100, 1000)]
     public int Tweens { get; set; }
@@ -38,9 +39,11 @@ public class TweenBenchmarks
             };
         }
 
-        new HeadlessHost(_world).RunFrames(2);
+        _host = new HeadlessHost(_world);
+        _host.RunFrames(2);
     }
 
+    /// <summary>A whole frame of a world whose only work is its tweens.</summary>
     [Benchmark]
-    public void AdvanceOneFrame() => _world.Tweens.Advance(1f / 60f);
+    public void FrameOfTweens() => _host.RunFrame();
 }

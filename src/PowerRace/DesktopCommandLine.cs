@@ -1,0 +1,137 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
+using System.Globalization;
+
+namespace PowerRace.Desktop;
+
+/// <summary>
+/// The program's options. Parsing checks each value and how they combine; a bad one is an error the
+/// program reports with exit code <see cref="BadUsageExitCode"/>.
+/// </summary>
+internal sealed class DesktopCommandLine
+{
+    public const int BadUsageExitCode = 2;
+    public const int DefaultLevels = 1;
+    public const ulong DefaultSeed = 1;
+
+    public DesktopCommandLine()
+    {
+        Headless = new Option<bool>("--headless") { Description = "Run without a window (needs --autoplay: nothing else can tap)." };
+        Autoplay = new Option<bool>("--autoplay") { Description = "Let the automatic player play; with --headless, one JSON line per level goes to standard output, then a summary." };
+        Levels = new Option<int>("--levels")
+        {
+            Description = "Levels the automatic player plays (1 or more).",
+            HelpName = "N",
+            DefaultValueFactory = _ => DefaultLevels,
+            CustomParser = ParseLevels,
+        };
+        Seed = new Option<ulong>("--seed")
+        {
+            Description = "Seed of the game's random numbers; the same seed and input play the same game.",
+            HelpName = "S",
+            DefaultValueFactory = _ => DefaultSeed,
+            CustomParser = ParseSeed,
+        };
+        DataDir = new Option<string>("--data-dir")
+        {
+            Description = "Folder for settings, the log and the app-event outbox.",
+            HelpName = "DIR",
+            DefaultValueFactory = _ => DefaultDataDir(),
+        };
+        DataDir.Validators.Add(CheckDataDir);
+
+        Root = new RootCommand("PowerRace: race the rival hero to the finish line with five superpowers.")
+        {
+            Headless,
+            Autoplay,
+            Levels,
+            Seed,
+            DataDir,
+        };
+
+        // The window's own options (--screenshot FILE, --after SECONDS) are added here with the window.
+        Root.Validators.Add(CheckCombination);
+    }
+
+    public RootCommand Root { get; }
+
+    public Option<bool> Headless { get; }
+
+    public Option<bool> Autoplay { get; }
+
+    public Option<int> Levels { get; }
+
+    public Option<ulong> Seed { get; }
+
+    public Option<string> DataDir { get; }
+
+    /// <summary>The user's local application data folder + "PowerRace/"; the temporary folder when there is none.</summary>
+    public static string DefaultDataDir()
+    {
+        var local = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData);
+        return Path.Combine(string.IsNullOrEmpty(local) ? Path.GetTempPath() : local, "PowerRace");
+    }
+
+    public ParseResult Parse(IReadOnlyList<string> args) => Root.Parse(args);
+
+    public DesktopOptions ToOptions(ParseResult result)
+    {
+        ArgumentNullException.ThrowIfNull(result);
+        return new DesktopOptions
+        {
+            Headless = result.GetValue(Headless),
+            Autoplay = result.GetValue(Autoplay),
+            Levels = result.GetValue(Levels),
+            Seed = result.GetValue(Seed),
+            DataDir = Path.GetFullPath(result.GetValue(DataDir)!),
+        };
+    }
+
+    private static int ParseLevels(ArgumentResult result)
+    {
+        var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+        if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var levels) || levels < 1)
+        {
+            result.AddError($"--levels must be a whole number of 1 or more, not '{text}'.");
+            return 0;
+        }
+
+        return levels;
+    }
+
+    private static ulong ParseSeed(ArgumentResult result)
+    {
+        var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+        if (!ulong.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var seed))
+        {
+            result.AddError($"--seed must be a whole number from 0 to {ulong.MaxValue}, not '{text}'.");
+            return 0;
+        }
+
+        return seed;
+    }
+
+    private void CheckDataDir(OptionResult result)
+    {
+        var dir = result.GetValue(DataDir);
+        if (string.IsNullOrWhiteSpace(dir) || dir.AsSpan().IndexOfAny(Path.GetInvalidPathChars()) >= 0)
+        {
+            result.AddError($"--data-dir must name a folder, not '{dir}'.");
+        }
+    }
+
+    private void CheckCombination(CommandResult result)
+    {
+        var headless = result.GetValue(Headless);
+        var autoplay = result.GetValue(Autoplay);
+        if (headless && !autoplay)
+        {
+            result.AddError("--headless needs --autoplay: without a window nothing else can tap to play.");
+        }
+
+        if (!autoplay && result.GetResult(Levels) is { Implicit: false })
+        {
+            result.AddError("--levels needs --autoplay: only the automatic player plays a set number of levels.");
+        }
+    }
+}

@@ -1,0 +1,127 @@
+using System.Text;
+using System.Text.Json;
+using PowerRace.Game.Autoplay;
+using PowerRace.Game.Content.Levels;
+using PowerRace.Game.Content.Scenes;
+using PowerRace.Platform;
+
+namespace PowerRace.Desktop.Headless;
+
+/// <summary>
+/// <c>--headless --autoplay</c>: the automatic player plays the levels without a window; each level ends as
+/// one JSON line on standard output, and a summary line follows. Log lines of warnings and errors go to
+/// standard error and every log line to the log file in the data folder.
+/// </summary>
+internal static class HeadlessMode
+{
+    public const string LogFileName = "powerrace.log";
+
+    private static readonly JsonWriterOptions LineOptions = new() { Indented = false };
+
+    public static int Run(DesktopOptions options, TextWriter output, TextWriter error)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        using var logFile = OpenLogFile(Path.Combine(options.DataDir, LogFileName), error);
+        var sinks = new List<ILogSink> { new TextWriterLogSink(error, LogLevel.Warning) };
+        if (logFile is not null)
+        {
+            sinks.Add(logFile);
+        }
+
+        var world = new World(new WorldOptions { Seed = options.Seed, DataFolder = options.DataDir, LogSinks = sinks });
+
+        try
+        {
+            GameScenes.Register(world);
+        }
+        catch (LevelDataException e)
+        {
+            error.WriteLine($"PowerRace: a level file cannot be used: {e.Message}");
+            return 1;
+        }
+
+        var run = new AutoplayRun(world);
+        try
+        {
+            var summary = run.Play(options.Levels, record => output.WriteLine(LevelLine(record)));
+            output.WriteLine(SummaryLine(summary));
+        }
+        catch (InvalidOperationException e)
+        {
+            error.WriteLine($"PowerRace: {e.Message}");
+            return 1;
+        }
+
+        output.Flush();
+        return 0;
+    }
+
+    private static FileLogSink? OpenLogFile(string path, TextWriter error)
+    {
+        try
+        {
+            return new FileLogSink(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The run does not need its log file; it goes on with the log on standard error.
+            error.WriteLine($"PowerRace: cannot write the log file '{path}': {e.Message}");
+            return null;
+        }
+    }
+
+    public static string LevelLine(LevelRecord record)
+    {
+        ArgumentNullException.ThrowIfNull(record);
+        return Line(w =>
+        {
+            w.WriteNumber("level", record.Level);
+            w.WriteNumber("scene", record.Scene);
+            if (record.Winner is null)
+            {
+                w.WriteNull("winner");
+            }
+            else
+            {
+                w.WriteString("winner", record.Winner);
+            }
+
+            w.WriteNumber("gameSeconds", Math.Round(record.GameSeconds, 3));
+            w.WriteNumber("frames", record.Frames);
+            w.WriteStartArray("events");
+            foreach (var e in record.Events)
+            {
+                w.WriteStringValue(e);
+            }
+
+            w.WriteEndArray();
+        });
+    }
+
+    public static string SummaryLine(RunSummary summary)
+    {
+        ArgumentNullException.ThrowIfNull(summary);
+        return Line(w =>
+        {
+            w.WriteNumber("levels", summary.Levels);
+            w.WriteNumber("wins", summary.Wins);
+            w.WriteNumber("frames", summary.Frames);
+            w.WriteNumber("gameSeconds", Math.Round(summary.GameSeconds, 3));
+            w.WriteNumber("wallSeconds", Math.Round(summary.WallSeconds, 3));
+            w.WriteNumber("framesPerSecond", Math.Round(summary.FramesPerSecond, 0));
+        });
+    }
+
+    private static string Line(Action<Utf8JsonWriter> body)
+    {
+        using var stream = new MemoryStream();
+        using (var writer = new Utf8JsonWriter(stream, LineOptions))
+        {
+            writer.WriteStartObject();
+            body(writer);
+            writer.WriteEndObject();
+        }
+
+        return Encoding.UTF8.GetString(stream.GetBuffer(), 0, (int)stream.Length);
+    }
+}

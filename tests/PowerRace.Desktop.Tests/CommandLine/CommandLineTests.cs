@@ -1,0 +1,84 @@
+namespace PowerRace.Desktop.Tests.CommandLine;
+
+/// <summary>Options are read into the program's settings; a bad value or combination is exit code 2 with a clear message.</summary>
+public class CommandLineTests
+{
+    [Fact]
+    public void Options_are_read_with_their_values()
+    {
+        using var folder = new TempFolder();
+        var commandLine = new DesktopCommandLine();
+        var result = commandLine.Parse(["--headless", "--autoplay", "--levels", "12", "--seed", "18446744073709551615", "--data-dir", folder.Path]);
+
+        Assert.Empty(result.Errors);
+        var options = commandLine.ToOptions(result);
+        Assert.Equal(new DesktopOptions { Headless = true, Autoplay = true, Levels = 12, Seed = ulong.MaxValue, DataDir = folder.Path }, options);
+    }
+
+    [Fact]
+    public void Without_options_the_defaults_apply_and_the_data_folder_is_in_local_application_data()
+    {
+        var commandLine = new DesktopCommandLine();
+        var options = commandLine.ToOptions(commandLine.Parse([]));
+
+        Assert.Equal((false, false, 1, 1UL), (options.Headless, options.Autoplay, options.Levels, options.Seed));
+        var local = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData);
+        Assert.Equal(Path.GetFullPath(Path.Combine(local, "PowerRace")), options.DataDir);
+    }
+
+    [Theory]
+    [InlineData("--headless", "--headless needs --autoplay")]
+    [InlineData("--headless --autoplay --levels -1", "--levels must be a whole number of 1 or more, not '-1'")]
+    [InlineData("--headless --autoplay --levels 0", "--levels must be a whole number of 1 or more, not '0'")]
+    [InlineData("--headless --autoplay --levels many", "--levels must be a whole number of 1 or more, not 'many'")]
+    [InlineData("--headless --autoplay --levels 99999999999", "--levels must be a whole number of 1 or more")]
+    [InlineData("--headless --autoplay --seed abc", "--seed must be a whole number from 0 to 18446744073709551615, not 'abc'")]
+    [InlineData("--headless --autoplay --seed -3", "--seed must be a whole number")]
+    [InlineData("--headless --autoplay --seed 1.5", "--seed must be a whole number")]
+    [InlineData("--levels 3", "--levels needs --autoplay")]
+    [InlineData("--speed 3", "Unrecognized command or argument '--speed'")]
+    [InlineData("--headless --autoplay --levels", "--levels")]
+    public void A_bad_command_line_is_exit_code_2_with_the_reason(string args, string reason)
+    {
+        var (code, output, error) = Run(args.Split(' '));
+
+        Assert.Equal(2, code);
+        Assert.Contains(reason, error, StringComparison.Ordinal);
+        Assert.Contains("--help", error, StringComparison.Ordinal);
+        Assert.Empty(output);
+    }
+
+    [Fact]
+    public void A_data_folder_that_cannot_be_made_is_exit_code_2()
+    {
+        using var folder = new TempFolder();
+        var file = Path.Combine(folder.Path, "a-file");
+        File.WriteAllText(file, "");
+
+        var (code, _, error) = Run(["--headless", "--autoplay", "--data-dir", Path.Combine(file, "inside")]);
+
+        Assert.Equal(2, code);
+        Assert.Contains("--data-dir", error, StringComparison.Ordinal);
+        Assert.Contains("cannot be used as a folder", error, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Help_lists_every_option_and_exits_0()
+    {
+        var (code, output, _) = Run(["--help"]);
+
+        Assert.Equal(0, code);
+        foreach (var option in new[] { "--headless", "--autoplay", "--levels <N>", "--seed <S>", "--data-dir <DIR>", "--help" })
+        {
+            Assert.Contains(option, output, StringComparison.Ordinal);
+        }
+    }
+
+    private static (int Code, string Output, string Error) Run(string[] args)
+    {
+        using var output = new StringWriter();
+        using var error = new StringWriter();
+        var code = Program.Run(args, output, error);
+        return (code, output.ToString(), error.ToString());
+    }
+}
