@@ -1,20 +1,150 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.Dynamics;
+
 namespace PowerRace.Platform.Physics;
 
-public sealed class PhysicsWorld
+/// <summary>
+/// The world's physics on Jitter2: bodies and colliders, the layer collision matrix, fixed steps with an
+/// accumulator, contact and trigger events, and ray, sphere and box casts and overlap tests.
+/// Each physics update: exits owed by colliders disabled since the last one are delivered; then for each
+/// fixed step: moved transforms are synced in, pending forces applied, Jitter steps (single-threaded),
+/// dynamic bodies write their poses back, and the step's trigger exits and entries and new contacts are delivered.
+/// </summary>
+public sealed partial class PhysicsWorld : IDisposable
 {
+    /// <summary>A layer mask with every layer in it.</summary>
+    public const int AllLayers = ~0;
+
+    public static readonly Vector3 DefaultGravity = new(0f, -9.81f, 0f);
+
     private readonly World _world;
+    private readonly Jitter2.World _jitter;
+
+    // Bit b of entry a: layers a and b collide.
+    private readonly uint[] _layerMatrix = new uint[32];
+    private readonly List<Collider> _colliders = [];
+    private readonly List<Rigidbody> _bodies = [];
+    private readonly Dictionary<ulong, Collider> _shapeOwners = [];
+    private readonly Action<Arbiter> _onBeginCollide;
+    private double _accumulator;
+    private int _nextColliderId;
 
     internal PhysicsWorld(World world, int maxStepsPerFrame)
     {
+        ArgumentNullException.ThrowIfNull(world);
+        ArgumentOutOfRangeException.ThrowIfLessThan(maxStepsPerFrame, 1);
         _world = world;
         MaxStepsPerFrame = maxStepsPerFrame;
+        Array.Fill(_layerMatrix, uint.MaxValue);
+        // Single-threaded is not enough for repeatable runs: the regular solver's order follows hash codes that
+        // change from process to process. The deterministic solver fixes the order.
+        _jitter = new Jitter2.World { Gravity = DefaultGravity.ToJitter(), SolveMode = Jitter2.SolveMode.Deterministic };
+        _jitter.BroadPhaseFilter = new BroadPhaseGate(this);
+        _onBeginCollide = OnBeginCollide;
+        _acceptProxy = AcceptProxy;
+        _acceptSweepProxy = AcceptProxy;
+        _sendTriggerEnter = c => c.OnTriggerEnter(_deliveryOther!);
+        _sendTriggerExit = c => c.OnTriggerExit(_deliveryOther!);
+        _sendCollision = c => c.OnCollisionEnter(_deliveryCollision!);
     }
 
+    /// <summary>Most fixed steps one frame may run; time beyond them is dropped, not owed.</summary>
     public int MaxStepsPerFrame { get; }
 
+    public Vector3 Gravity
+    {
+        get => _jitter.Gravity.ToNumerics();
+        set
+        {
+            if (!JitterMath.IsFinite(value))
+            {
+                throw new ArgumentOutOfRangeException(nameof(value), value, "Gravity must be finite.");
+            }
+
+            _jitter.Gravity = value.ToJitter();
+        }
+    }
+
+    /// <summary>Fixed steps run since the world started.</summary>
+    public long StepCount { get; private set; }
+
+    internal Jitter2.World Jitter => _jitter;
+
+    public void IgnoreLayerCollision(int layer1, int layer2, bool ignore = true)
+    {
+        CheckLayer(layer1, nameof(layer1));
+        CheckLayer(layer2, nameof(layer2));
+        if (ignore)
+        {
+            _layerMatrix[layer1] &= ~(1u << layer2);
+            _layerMatrix[layer2] &= ~(1u << layer1);
+        }
+        else
+        {
+            _layerMatrix[layer1] |= 1u << layer2;
+            _layerMatrix[layer2] |= 1u << layer1;
+        }
+    }
+
+    public bool GetIgnoreLayerCollision(int layer1, int layer2)
+    {
+        CheckLayer(layer1, nameof(layer1));
+        CheckLayer(layer2, nameof(layer2));
+        return !LayersCollide(layer1, layer2);
+    }
+
+    /// <summary>Frees Jitter's unmanaged buffers at once rather than at finalisation; the physics is unusable afterwards.</summary>
+    public void Dispose() => _jitter.Dispose();
+
+    internal bool LayersCollide(int a, int b) => (_layerMatrix[a] & (1u << b)) != 0;
+
+    /// <summary>Frame step 3: the fixed steps this frame's time pays for, each followed by its contacts.</summary>
     internal void Simulate(float deltaTime)
     {
-        _ = _world;
-        _ = deltaTime;
+        DeliverPendingExits();
+        var dt = _world.Time.FixedDeltaTime;
+        _accumulator += deltaTime;
+
+        // A hair of tolerance so that frames adding up to whole steps land on them despite float rounding.
+        var due = (int)Math.Floor((_accumulator / dt) + 1e-6);
+        if (due <= 0)
+        {
+            return;
+        }
+
+        // Kinematic bodies reach their transform's pose at the time it was set: the end of the time owed,
+        // or, when the cap drops some of it, the end of the steps that run.
+        var owed = _accumulator;
+        _accumulator = Math.Max(0.0, _accumulator - (due * (double)dt));
+        var steps = Math.Min(due, MaxStepsPerFrame);
+        var capped = due > steps;
+        for (var i = 0; i < steps; i++)
+        {
+            var timeToTarget = capped ? (steps - i) * dt : (float)(owed - (i * (double)dt));
+            Step(dt, MathF.Max(timeToTarget, dt));
+        }
+    }
+
+    private void Step(float dt, float timeToTarget)
+    {
+        Sync(forStep: true, timeToTarget);
+        ApplyPendingForces(dt);
+        _triggersNow.Clear();
+        _jitter.Step(dt, multiThread: false);
+        StepCount++;
+        RemoveStaleArbiters();
+        WriteBack();
+        CollectTriggerEvents();
+        CollectContactEvents();
+        DeliverEvents();
+    }
+
+    private static void CheckLayer(int layer, string name)
+    {
+        if ((uint)layer > 31)
+        {
+            throw new ArgumentOutOfRangeException(name, layer, "A physics layer is 0 to 31.");
+        }
     }
 }

@@ -1,0 +1,268 @@
+using System.Numerics;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace PowerRace.Platform.Physics;
+
+public sealed partial class PhysicsWorld
+{
+    /// <summary>A kinematic body whose transform moved farther than this since the last step jumps instead of sweeping.</summary>
+    public const float TeleportDistance = 2f;
+
+    /// <summary>
+    /// Brings the physics world in line with the transforms as they stand: bodies and colliders whose
+    /// transforms were moved follow them. Every query does this first; calling it yourself is rarely needed.
+    /// </summary>
+    public void SyncTransforms() => Sync(forStep: false, 0f);
+
+    private void Sync(bool forStep, float timeToTarget)
+    {
+        // Bodies first: colliders attached to them are placed relative to the body's frame.
+        foreach (var rb in _bodies)
+        {
+            if (rb.IsKinematic)
+            {
+                SyncKinematic(rb, forStep, timeToTarget);
+            }
+            else
+            {
+                SyncDynamic(rb);
+            }
+        }
+
+        for (var i = 0; i < _colliders.Count; i++)
+        {
+            SyncCollider(_colliders[i]);
+        }
+    }
+
+    /// <summary>A dynamic body whose transform was moved by game code jumps to it.</summary>
+    private static void SyncDynamic(Rigidbody rb)
+    {
+        var t = rb.Transform;
+        var position = t.Position;
+        var rotation = t.Rotation;
+        if (!rb._forceTeleport && position == rb._writtenPosition && rotation == rb._writtenRotation)
+        {
+            return;
+        }
+
+        var body = rb._body!;
+        body.Position = position.ToJitter();
+        body.Orientation = rotation.ToJitter();
+        rb._writtenPosition = position;
+        rb._writtenRotation = rotation;
+        rb._forceTeleport = false;
+    }
+
+    /// <summary>
+    /// A kinematic body follows its transform. Between steps (for a query) it jumps there. For a step it is
+    /// given the velocity that brings it there by the time the pose was set, so it moves smoothly and pushes
+    /// what it meets; a move of more than <see cref="TeleportDistance"/> is a jump, not a sweep.
+    /// </summary>
+    private static void SyncKinematic(Rigidbody rb, bool forStep, float timeToTarget)
+    {
+        var body = rb._body!;
+        var t = rb.Transform;
+        var position = t.Position;
+        var rotation = t.Rotation;
+
+        if (!forStep)
+        {
+            if (position == rb._targetPosition && rotation == rb._targetRotation)
+            {
+                return;
+            }
+
+            if (!rb._queryTeleported)
+            {
+                rb._queryTeleported = true;
+                rb._stepFromPosition = body.Position.ToNumerics();
+                rb._stepFromRotation = body.Orientation.ToNumerics();
+            }
+
+            body.Position = position.ToJitter();
+            body.Orientation = rotation.ToJitter();
+            rb._targetPosition = position;
+            rb._targetRotation = rotation;
+            return;
+        }
+
+        if (rb._queryTeleported)
+        {
+            // Back to where the last step left it, so this step's motion (and its pushes) happens.
+            rb._queryTeleported = false;
+            body.Position = rb._stepFromPosition.ToJitter();
+            body.Orientation = rb._stepFromRotation.ToJitter();
+        }
+
+        var time = timeToTarget;
+        var from = body.Position.ToNumerics();
+        var delta = position - from;
+        if (delta.LengthSquared() > TeleportDistance * TeleportDistance)
+        {
+            body.Position = position.ToJitter();
+            body.Orientation = rotation.ToJitter();
+            body.Velocity = JVector.Zero;
+            body.AngularVelocity = JVector.Zero;
+            rb._targetPosition = position;
+            rb._targetRotation = rotation;
+            return;
+        }
+
+        var velocity = delta.LengthSquared() > 1e-12f ? delta / time : Vector3.Zero;
+
+        var turn = rotation * Quaternion.Inverse(body.Orientation.ToNumerics());
+        if (turn.W < 0f)
+        {
+            turn = -turn;
+        }
+
+        var angle = 2f * MathF.Acos(Math.Clamp(turn.W, -1f, 1f));
+        var spin = Vector3.Zero;
+        if (angle > 1e-6f)
+        {
+            var axis = new Vector3(turn.X, turn.Y, turn.Z) / MathF.Sin(angle / 2f);
+            spin = axis * (angle / time);
+        }
+
+        body.Velocity = velocity.ToJitter();
+        body.AngularVelocity = spin.ToJitter();
+        rb._targetPosition = position;
+        rb._targetRotation = rotation;
+    }
+
+    private void SyncCollider(Collider c)
+    {
+        if (!c._registered)
+        {
+            return;
+        }
+
+        var t = c.Transform;
+        var scale = t.LossyScale;
+        var scaled = scale != c._placedScale;
+        if (c._needsBuild || c.IsOutdated || (scaled && c.CoreDependsOnScale) || LeftItsBody(c))
+        {
+            RebuildCollider(c);
+            return;
+        }
+
+        var body = c._body;
+        if (body is null)
+        {
+            return;
+        }
+
+        if (c._ownsBody)
+        {
+            var position = t.Position;
+            var rotation = t.Rotation;
+            if (position != c._placedPosition || rotation != c._placedRotation)
+            {
+                body.Position = position.ToJitter();
+                body.Orientation = rotation.ToJitter();
+                c._placedPosition = position;
+                c._placedRotation = rotation;
+            }
+
+            if (scaled)
+            {
+                Replace(c, scale);
+            }
+
+            return;
+        }
+
+        var owner = c._attached!;
+        if (owner.GameObject != c.GameObject)
+        {
+            RelativePose(c, owner, out var relativePosition, out var relativeRotation);
+            if (relativePosition != c._placedPosition || relativeRotation != c._placedRotation)
+            {
+                c._placedPosition = relativePosition;
+                c._placedRotation = relativeRotation;
+                scaled = true;
+            }
+        }
+
+        if (scaled)
+        {
+            Replace(c, scale);
+            owner.RefreshMass();
+            body.SetActivationState(true);
+        }
+    }
+
+    /// <summary>Moves a collider's shapes to a new placement in their body, without making new shapes.</summary>
+    private void Replace(Collider c, Vector3 scale)
+    {
+        c._placedScale = scale;
+        var safe = JitterMath.SafeScale(scale);
+        foreach (var shape in c._shapes)
+        {
+            if (shape is ColliderShape placed)
+            {
+                Place(c, safe, out var translation, out var linear);
+                placed.Translation = translation;
+                placed.Transformation = linear;
+                placed.UpdateWorldBoundingBox();
+                _jitter.DynamicTree.Update(placed);
+            }
+        }
+    }
+
+    private static bool LeftItsBody(Collider c) =>
+        c._attached is { } owner &&
+        (owner._body is null || (owner.GameObject != c.GameObject && !c.Transform.IsChildOf(owner.Transform)));
+
+    private static void ApplyPendingForces(List<Rigidbody> bodies, float dt)
+    {
+        foreach (var rb in bodies)
+        {
+            if (rb._pendingForce == Vector3.Zero && rb._pendingAcceleration == Vector3.Zero)
+            {
+                continue;
+            }
+
+            var body = rb._body!;
+            if (body.MotionType == MotionType.Dynamic)
+            {
+                var impulse = (rb._pendingForce + (rb._pendingAcceleration * body.Mass)) * dt;
+                body.ApplyImpulse(impulse.ToJitter());
+            }
+
+            rb._pendingForce = Vector3.Zero;
+            rb._pendingAcceleration = Vector3.Zero;
+        }
+    }
+
+    private void ApplyPendingForces(float dt) => ApplyPendingForces(_bodies, dt);
+
+    /// <summary>Dynamic bodies that moved hand their pose to their transforms, parents first.</summary>
+    private void WriteBack()
+    {
+        foreach (var rb in _bodies)
+        {
+            var body = rb._body!;
+            if (rb.IsKinematic || !body.IsActive)
+            {
+                if (rb.IsKinematic)
+                {
+                    rb._stepFromPosition = body.Position.ToNumerics();
+                    rb._stepFromRotation = body.Orientation.ToNumerics();
+                }
+
+                continue;
+            }
+
+            var t = rb.Transform;
+            t.Position = body.Position.ToNumerics();
+            t.Rotation = Normalized(body.Orientation);
+            rb._writtenPosition = t.Position;
+            rb._writtenRotation = t.Rotation;
+        }
+    }
+
+    private static Quaternion Normalized(in JQuaternion q) => Quaternion.Normalize(q.ToNumerics());
+}
