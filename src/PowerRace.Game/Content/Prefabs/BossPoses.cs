@@ -1,0 +1,55 @@
+using System.Numerics;
+using PowerRace.Platform.Animation;
+using static PowerRace.Game.Content.Prefabs.CharacterStates;
+
+namespace PowerRace.Game.Content.Prefabs;
+
+/// <summary>
+/// The boss's own poses: a wide, fists-clenched stance for "idle", and a "hitIdle" that snaps back from the
+/// blow before it sways, so each replay from the start reads as a fresh hit.
+/// </summary>
+internal static class BossPoses
+{
+    public static PoseTable Create() => new PoseTable()
+        .Set(IDLE, Idle)
+        .Set(HIT_IDLE, HitIdle);
+
+    private static HumanoidPose Idle(in PoseContext c)
+    {
+        var breath = MathF.Sin(c.Cycle(3f) * MathF.Tau);
+        return new HumanoidPose
+        {
+            HipsOffset = new Vector3(0f, -0.04f + (0.02f * breath), 0f),
+            Torso = new SpinePose(Lean: 6f + (2f * breath)),
+            Head = new SpinePose(Lean: -4f - (1.5f * breath)),
+            LeftArm = new LimbPose(Swing: 12f, Spread: 22f + (2f * breath)),
+            RightArm = new LimbPose(Swing: 12f, Spread: 22f + (2f * breath)),
+            LeftLeg = new LimbPose(Spread: 9f),
+            RightLeg = new LimbPose(Spread: 9f),
+        };
+    }
+
+    private static HumanoidPose HitIdle(in PoseContext c)
+    {
+        var sway = MathF.Sin(c.Cycle(1.6f) * MathF.Tau);
+        var t = (float)c.Time;
+        var recoil = t < 0.08f ? Smooth(t / 0.08f) : 1f - Smooth((t - 0.08f) / 0.3f);
+        return new HumanoidPose
+        {
+            HipsOffset = new Vector3(0f, -0.03f, -0.12f * recoil),
+            Hips = new SpinePose(Tilt: 3f * sway),
+            Torso = new SpinePose(Lean: -6f - (22f * recoil), Tilt: 5f * sway),
+            Head = new SpinePose(Lean: 14f - (30f * recoil), Tilt: 8f * sway),
+            LeftArm = new LimbPose(Swing: 10f + (20f * recoil), Spread: 18f + (35f * recoil)),
+            RightArm = new LimbPose(Swing: 10f + (20f * recoil), Spread: 18f + (35f * recoil)),
+            LeftLeg = new LimbPose(Swing: 10f * recoil, Spread: 8f),
+            RightLeg = new LimbPose(Swing: -6f * recoil, Spread: 8f),
+        };
+    }
+
+    private static float Smooth(float x)
+    {
+        x = Math.Clamp(x, 0f, 1f);
+        return x * x * (3f - (2f * x));
+    }
+}
