@@ -13,6 +13,7 @@ internal sealed class DesktopCommandLine
     public const int BadUsageExitCode = 2;
     public const int DefaultLevels = 1;
     public const ulong DefaultSeed = 1;
+    public const double DefaultScreenshotAfter = 2.0;
 
     public DesktopCommandLine()
     {
@@ -49,7 +50,29 @@ internal sealed class DesktopCommandLine
             DataDir,
         };
 
-        // The window's own options (--screenshot FILE, --after SECONDS) are added here with the window.
+        // The window's own options.
+        Screenshot = new Option<string>("--screenshot")
+        {
+            Description = "Open the window, save a PNG of it to FILE after --after seconds of game time, and exit.",
+            HelpName = "FILE",
+        };
+        Screenshot.Validators.Add(CheckScreenshot);
+        After = new Option<double>("--after")
+        {
+            Description = "Game seconds before the --screenshot is taken.",
+            HelpName = "SECONDS",
+            DefaultValueFactory = _ => DefaultScreenshotAfter,
+            CustomParser = result => ParseSeconds(result, "--after", allowZero: true),
+        };
+        BenchmarkRender = new Option<double?>("--benchmark-render")
+        {
+            Description = "Play level 1 in the window for SECONDS, then print the mean and 99th-percentile frame times and the frames per second (one JSON line).",
+            HelpName = "SECONDS",
+            CustomParser = result => ParseSeconds(result, "--benchmark-render", allowZero: false),
+        };
+        Root.Options.Add(Screenshot);
+        Root.Options.Add(After);
+        Root.Options.Add(BenchmarkRender);
         Root.Validators.Add(CheckCombination);
     }
 
@@ -64,6 +87,12 @@ internal sealed class DesktopCommandLine
     public Option<ulong> Seed { get; }
 
     public Option<string> DataDir { get; }
+
+    public Option<string> Screenshot { get; }
+
+    public Option<double> After { get; }
+
+    public Option<double?> BenchmarkRender { get; }
 
     /// <summary>The user's local application data folder + "PowerRace/"; the temporary folder when there is none.</summary>
     public static string DefaultDataDir()
@@ -84,6 +113,9 @@ internal sealed class DesktopCommandLine
             Levels = result.GetValue(Levels),
             Seed = result.GetValue(Seed),
             DataDir = Path.GetFullPath(result.GetValue(DataDir)!),
+            ScreenshotPath = result.GetValue(Screenshot) is { } shot ? Path.GetFullPath(shot) : null,
+            ScreenshotAfterSeconds = result.GetValue(After),
+            BenchmarkRenderSeconds = result.GetValue(BenchmarkRender),
         };
     }
 
@@ -111,6 +143,28 @@ internal sealed class DesktopCommandLine
         return seed;
     }
 
+    private static double ParseSeconds(ArgumentResult result, string option, bool allowZero)
+    {
+        var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+        if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds) ||
+            !double.IsFinite(seconds) || seconds < 0 || (!allowZero && seconds == 0))
+        {
+            result.AddError($"{option} must be a number of seconds{(allowZero ? ", 0 or more" : " above 0")}, not '{text}'.");
+            return 0;
+        }
+
+        return seconds;
+    }
+
+    private void CheckScreenshot(OptionResult result)
+    {
+        var path = result.GetValue(Screenshot);
+        if (string.IsNullOrWhiteSpace(path) || path.AsSpan().IndexOfAny(Path.GetInvalidPathChars()) >= 0 || Directory.Exists(path))
+        {
+            result.AddError($"--screenshot must name a PNG file to write, not '{path}'.");
+        }
+    }
+
     private void CheckDataDir(OptionResult result)
     {
         var dir = result.GetValue(DataDir);
@@ -132,6 +186,23 @@ internal sealed class DesktopCommandLine
         if (!autoplay && result.GetResult(Levels) is { Implicit: false })
         {
             result.AddError("--levels needs --autoplay: only the automatic player plays a set number of levels.");
+        }
+
+        var screenshot = result.GetResult(Screenshot) is not null;
+        var benchmark = result.GetResult(BenchmarkRender) is not null;
+        if (headless && (screenshot || benchmark))
+        {
+            result.AddError("--screenshot and --benchmark-render draw in the window; they cannot go with --headless.");
+        }
+
+        if (screenshot && benchmark)
+        {
+            result.AddError("--screenshot and --benchmark-render cannot be used together.");
+        }
+
+        if (!screenshot && result.GetResult(After) is { Implicit: false })
+        {
+            result.AddError("--after needs --screenshot: it says when the screenshot is taken.");
         }
     }
 }

@@ -15,5 +15,12 @@ internal sealed record DesktopOptions
     /// <summary>Where settings, logs and the event outbox live.</summary>
     public string DataDir { get; init; } = DesktopCommandLine.DefaultDataDir();
 
-    // Window options (screenshot file, game seconds before it) join here with the window.
+    /// <summary>The PNG to save from the window, or null for none.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>Game seconds before the screenshot.</summary>
+    public double ScreenshotAfterSeconds { get; init; } = DesktopCommandLine.DefaultScreenshotAfter;
+
+    /// <summary>Seconds of frames the render benchmark measures, or null for no benchmark.</summary>
+    public double? BenchmarkRenderSeconds { get; init; }
 }

@@ -1,5 +1,6 @@
 using System.CommandLine;
 using PowerRace.Desktop.Headless;
+using PowerRace.Desktop.Window;
 
 namespace PowerRace.Desktop;
 
@@ -48,8 +49,6 @@ internal static class Program
             return HeadlessMode.Run(options, output, error);
         }
 
-        // The window (and the window options) come with the renderer.
-        error.WriteLine("PowerRace: this build has no window yet; run with --headless --autoplay.");
-        return 1;
+        return WindowMode.Run(options, output, error);
     }
 }

@@ -16,6 +16,19 @@ public class CommandLineTests
     }
 
     [Fact]
+    public void Window_options_are_read_with_their_values()
+    {
+        var commandLine = new DesktopCommandLine();
+        var shot = commandLine.ToOptions(commandLine.Parse(["--screenshot", "shot.png", "--after", "2.5"]));
+        var bench = commandLine.ToOptions(commandLine.Parse(["--benchmark-render", "10"]));
+        var plain = commandLine.ToOptions(commandLine.Parse([]));
+
+        Assert.Equal((Path.GetFullPath("shot.png"), 2.5, (double?)null), (shot.ScreenshotPath, shot.ScreenshotAfterSeconds, shot.BenchmarkRenderSeconds));
+        Assert.Equal(((string?)null, (double?)10), (bench.ScreenshotPath, bench.BenchmarkRenderSeconds));
+        Assert.Equal(((string?)null, DesktopCommandLine.DefaultScreenshotAfter, (double?)null), (plain.ScreenshotPath, plain.ScreenshotAfterSeconds, plain.BenchmarkRenderSeconds));
+    }
+
+    [Fact]
     public void Without_options_the_defaults_apply_and_the_data_folder_is_in_local_application_data()
     {
         var commandLine = new DesktopCommandLine();
@@ -38,6 +51,16 @@ public class CommandLineTests
     [InlineData("--levels 3", "--levels needs --autoplay")]
     [InlineData("--speed 3", "Unrecognized command or argument '--speed'")]
     [InlineData("--headless --autoplay --levels", "--levels")]
+    [InlineData("--headless --autoplay --screenshot shot.png", "--screenshot and --benchmark-render draw in the window")]
+    [InlineData("--headless --autoplay --benchmark-render 5", "--screenshot and --benchmark-render draw in the window")]
+    [InlineData("--screenshot shot.png --benchmark-render 5", "--screenshot and --benchmark-render cannot be used together")]
+    [InlineData("--after 1", "--after needs --screenshot")]
+    [InlineData("--screenshot shot.png --after -1", "--after must be a number of seconds, 0 or more, not '-1'")]
+    [InlineData("--screenshot shot.png --after soon", "--after must be a number of seconds, 0 or more, not 'soon'")]
+    [InlineData("--screenshot shot.png --after Infinity", "--after must be a number of seconds")]
+    [InlineData("--benchmark-render 0", "--benchmark-render must be a number of seconds above 0, not '0'")]
+    [InlineData("--benchmark-render NaN", "--benchmark-render must be a number of seconds above 0, not 'NaN'")]
+    [InlineData("--screenshot .", "--screenshot must name a PNG file to write, not '.'")]
     public void A_bad_command_line_is_exit_code_2_with_the_reason(string args, string reason)
     {
         var (code, output, error) = Run(args.Split(' '));
@@ -68,7 +91,7 @@ public class CommandLineTests
         var (code, output, _) = Run(["--help"]);
 
         Assert.Equal(0, code);
-        foreach (var option in new[] { "--headless", "--autoplay", "--levels <N>", "--seed <S>", "--data-dir <DIR>", "--help" })
+        foreach (var option in new[] { "--headless", "--autoplay", "--levels <N>", "--seed <S>", "--data-dir <DIR>", "--screenshot <FILE>", "--after <SECONDS>", "--benchmark-render <SECONDS>", "--help" })
         {
             Assert.Contains(option, output, StringComparison.Ordinal);
         }

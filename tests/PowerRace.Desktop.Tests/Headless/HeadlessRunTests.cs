@@ -8,7 +8,7 @@ namespace PowerRace.Desktop.Tests.Headless;
 public class HeadlessRunTests
 {
     [Fact]
-    public void Four_levels_with_seed_1_play_scenes_1_2_3_1_and_store_level_4()
+    public void Four_levels_with_seed_1_print_who_won_each_race_and_store_the_last_level_started()
     {
         using var folder = new TempFolder();
 
@@ -17,39 +17,51 @@ public class HeadlessRunTests
         Assert.True(code == 0, error);
         Assert.Equal(5, lines.Count);
         var levels = lines.Take(4).Select(l => l.RootElement).ToList();
-        Assert.Equal([1, 2, 3, 1], levels.Select(l => l.GetProperty("scene").GetInt32()));
-        Assert.Equal([1, 2, 3, 4], levels.Select(l => l.GetProperty("level").GetInt32()));
-        Assert.Equal(
-            [["Level Start 1"], ["Level Start 2"], ["Level Start 3"], ["Level Start 4"]],
-            levels.Select(l => l.GetProperty("events").EnumerateArray().Select(e => e.GetString()!).ToArray()));
-        Assert.All(levels, l =>
+        var level = 1;
+        var eventCount = 0;
+        foreach (var l in levels)
         {
-            Assert.Equal(JsonValueKind.Null, l.GetProperty("winner").ValueKind);
+            // A won level goes on to the next; a lost one is played again.
+            Assert.Equal(level, l.GetProperty("level").GetInt32());
+            Assert.Equal(((level - 1) % 3) + 1, l.GetProperty("scene").GetInt32());
+            var winner = l.GetProperty("winner").GetString();
+            var ending = winner switch
+            {
+                "player" => "Level Achieved",
+                "rival" => "Level Failed",
+                _ => throw new Xunit.Sdk.XunitException($"no winner in {l.GetRawText()}"),
+            };
+            Assert.Equal(
+                [$"Level Start {level}", $"{ending} {level}"],
+                l.GetProperty("events").EnumerateArray().Select(e => e.GetString()!).ToArray());
             Assert.True(l.GetProperty("frames").GetInt64() > 0);
-            Assert.True(l.GetProperty("gameSeconds").GetDouble() >= 1.0);
-        });
+            Assert.True(l.GetProperty("gameSeconds").GetDouble() >= 10.0);
+            eventCount += 2;
+            level += winner == "player" ? 1 : 0;
+        }
 
         var summary = lines[4].RootElement;
         Assert.Equal(4, summary.GetProperty("levels").GetInt32());
-        Assert.Equal(0, summary.GetProperty("wins").GetInt32());
+        Assert.Equal(levels.Count(l => l.GetProperty("winner").GetString() == "player"), summary.GetProperty("wins").GetInt32());
         Assert.Equal(JsonValueKind.Number, summary.GetProperty("framesPerSecond").ValueKind);
 
         var store = SettingsStore.InFolder(folder.Path, new Debug());
-        Assert.Equal(4, store.GetInt("level"));
-        Assert.Equal(4, File.ReadAllLines(Path.Combine(folder.Path, "app-events.jsonl")).Length);
+        Assert.Equal(levels[^1].GetProperty("level").GetInt32(), store.GetInt("level"));
+        Assert.Equal(eventCount, File.ReadAllLines(Path.Combine(folder.Path, "app-events.jsonl")).Length);
     }
 
     [Fact]
     public void A_second_run_on_the_same_data_folder_replays_the_last_level_started()
     {
         using var folder = new TempFolder();
-        Run(folder.Path, levels: 2);
+        var (_, first, _) = Run(folder.Path, levels: 2);
+        var last = first[1].RootElement.GetProperty("level").GetInt32();
 
-        var (code, lines, _) = Run(folder.Path, levels: 2);
+        var (code, lines, _) = Run(folder.Path, levels: 1);
 
         Assert.Equal(0, code);
-        Assert.Equal([2, 3], lines.Take(2).Select(l => l.RootElement.GetProperty("level").GetInt32()));
-        Assert.Equal([2, 3], lines.Take(2).Select(l => l.RootElement.GetProperty("scene").GetInt32()));
+        Assert.Equal(last, lines[0].RootElement.GetProperty("level").GetInt32());
+        Assert.Equal(((last - 1) % 3) + 1, lines[0].RootElement.GetProperty("scene").GetInt32());
     }
 
     [Fact]

@@ -1,0 +1,73 @@
+using PowerRace.Desktop.Headless;
+using PowerRace.Game.Autoplay;
+using PowerRace.Game.Content.Levels;
+using PowerRace.Game.Content.Scenes;
+using PowerRace.Platform;
+
+namespace PowerRace.Desktop.Window;
+
+/// <summary>
+/// The game in its window: the world with the game's scenes, starting at the start scene. With
+/// <c>--autoplay</c> the automatic player plays; a render benchmark has it tap into level 1 and stay there.
+/// Warnings and errors go to standard error, every log line to the log file in the data folder.
+/// </summary>
+internal static class WindowMode
+{
+    public static int Run(DesktopOptions options, TextWriter output, TextWriter error)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        ArgumentNullException.ThrowIfNull(output);
+        ArgumentNullException.ThrowIfNull(error);
+        using var logFile = OpenLogFile(Path.Combine(options.DataDir, HeadlessMode.LogFileName), error);
+        var sinks = new List<ILogSink> { new TextWriterLogSink(error, LogLevel.Warning) };
+        if (logFile is not null)
+        {
+            sinks.Add(logFile);
+        }
+
+        var world = new World(new WorldOptions { Seed = options.Seed, DataFolder = options.DataDir, LogSinks = sinks });
+        try
+        {
+            GameScenes.Register(world);
+        }
+        catch (LevelDataException e)
+        {
+            error.WriteLine($"PowerRace: a level file cannot be used: {e.Message}");
+            return WindowRunner.ExitFailed;
+        }
+
+        if (options.Autoplay)
+        {
+            world.AddSystem(new AutoPlayer());
+        }
+        else if (options.BenchmarkRenderSeconds is not null)
+        {
+            // The benchmark's player taps into level 1 and never presses next.
+            world.AddSystem(new AutoPlayer { NextLevelDelay = double.PositiveInfinity });
+        }
+
+        world.Scenes.LoadScene(GameScenes.StartSceneIndex);
+        return WindowRunner.Run(world, new WindowOptions
+        {
+            ScreenshotPath = options.ScreenshotPath,
+            ScreenshotAfterSeconds = options.ScreenshotAfterSeconds,
+            BenchmarkSeconds = options.BenchmarkRenderSeconds,
+            Output = output,
+            Error = error,
+        });
+    }
+
+    private static FileLogSink? OpenLogFile(string path, TextWriter error)
+    {
+        try
+        {
+            return new FileLogSink(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The game does not need its log file; it goes on with the log on standard error.
+            error.WriteLine($"PowerRace: cannot write the log file '{path}': {e.Message}");
+            return null;
+        }
+    }
+}
