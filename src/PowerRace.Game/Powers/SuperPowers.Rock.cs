@@ -1,4 +1,6 @@
 using System.Collections;
+using System.Numerics;
+using PowerRace.Game.Obstacles;
 using PowerRace.Platform;
 using PowerRace.Platform.Routines;
 
@@ -8,6 +10,9 @@ namespace PowerRace.Game.Heroes;
 public abstract partial class SuperPowers
 {
     private static readonly WaitForSeconds ImpactToBlow = new(0.1f);
+
+    /// <summary>The blow a headbutted or speed-hit character falls with: forward and up.</summary>
+    public static readonly Vector3 KnockDirection = new(0f, 1f, 1f);
 
     /// <summary>
     /// One headbutt: the pose, the impact effect at the eyes 0.2 s before the clip ends, the blow 0.1 s later on
@@ -27,8 +32,23 @@ public abstract partial class SuperPowers
 
         yield return ImpactToBlow;
 
-        // The blow on a live target (breaking it at the eyes, knocking over a ragdoll on it or its parents)
-        // comes with mesh breaking and ragdolls.
+        if (targetTransform.IsAlive())
+        {
+            Strike(targetTransform.GameObject, Required(eyeAnchor, nameof(eyeAnchor)).Position);
+        }
+
         RequiredAnim().SetBool(BOOL_HEADBUTT, false);
+    }
+
+    /// <summary>
+    /// A blow from the eyes: breaks <paramref name="struck"/> when it is breakable and knocks over the ragdoll on
+    /// it or its nearest parent that has one; both when both are there.
+    /// </summary>
+    private static void Strike(GameObject struck, Vector3 eyes)
+    {
+        // Found before the break, which deactivates the struck object.
+        var ragdoll = struck.GetComponentInParent<Ragdoll>();
+        struck.GetComponent<MeshDestroy>()?.DestroyMesh(eyes);
+        ragdoll?.TurnRagdollOn(KnockDirection);
     }
 }

@@ -64,7 +64,9 @@ public abstract partial class SuperPowers
             return;
         }
 
-        var d = Vector3.Normalize(targetPosition - ball.Transform.Position);
+        // A target point at the hand itself gives no direction: the ball stays where it is thrown.
+        var toTarget = targetPosition - ball.Transform.Position;
+        var d = toTarget.LengthSquared() > 1e-10f ? Vector3.Normalize(toTarget) : Vector3.Zero;
         targetDirection = new Vector3(d.X, 0f, d.Z);
         ball.Velocity = projectileSpeed * targetDirection;
     }
