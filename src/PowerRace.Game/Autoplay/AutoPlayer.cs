@@ -1,26 +1,77 @@
 using System.Numerics;
+using PowerRace.Game.Content.Levels;
 using PowerRace.Game.Content.Scenes;
+using PowerRace.Game.Heroes;
 using PowerRace.Game.LevelFlow;
 using PowerRace.Platform;
+using PowerRace.Platform.UI;
 
 namespace PowerRace.Game.Autoplay;
 
 /// <summary>
-/// The automatic player's choices, made each frame before the components' frame steps as a player's input
-/// would be: it taps once in the start scene, and in a level scene it presses next level
-/// <see cref="NextLevelDelay"/> seconds of game time after the level started.
+/// The automatic player. Each frame, before the components' frame steps, it does what a player's hand would:
+/// a tap in the start scene; in a level, power buttons during the race, a finisher at the finishing choice and
+/// the panel's button once the panel has grown in. It presses only buttons that are on screen and not cooling
+/// down, through the UI, so the buttons' own rules hold.
 /// </summary>
+/// <remarks>
+/// The race policy looks along the player's lane: with no obstacle within <see cref="FreeStretch"/> it asks for
+/// the speed burst; otherwise for the power that suits the next obstacle (<see cref="PowersFor"/>), the first of
+/// them on offer. It waits while a power change is under way and never presses for the power the hero has.
+/// </remarks>
 public sealed class AutoPlayer : IFrameSystem
 {
-    private int _seenLoads = -1;
-    private double _sceneStart;
-    private bool _actedInScene;
+    // The finishers, in the order the choice rotates through them.
+    private static readonly SuperPowers.StartPower[] Finishers =
+    [
+        SuperPowers.StartPower.Laser,
+        SuperPowers.StartPower.Rock,
+        SuperPowers.StartPower.Lava,
+        SuperPowers.StartPower.Flash,
+    ];
 
-    /// <summary>Game seconds between a level's start and the press on next level.</summary>
-    public double NextLevelDelay { get; init; } = 1.0;
+    private readonly List<SuperPowers.StartPower> _offered = [];
+    private int _seenLoads = -1;
+    private bool _tapped;
+    private LevelLayout? _layout;
+    private double? _panelSince;
+    private double? _choiceSince;
 
     /// <summary>Where the start tap lands, in screen pixels.</summary>
     public Vector2 TapPosition { get; init; } = new(640f, 360f);
+
+    /// <summary>
+    /// Game seconds between an end-of-level panel showing and the press on its button (next level or retry); the
+    /// panels grow in over a second. Infinite: the player stays on the first level it reaches.
+    /// </summary>
+    public double NextLevelDelay { get; init; } = 1.0;
+
+    /// <summary>Game seconds the finishing choice is on screen before a finisher is picked.</summary>
+    public double ChoiceDelay { get; init; } = 0.5;
+
+    /// <summary>An obstacle farther ahead than this leaves room for a speed burst.</summary>
+    public float FreeStretch { get; init; } = 20f;
+
+    /// <summary>How far to either side of the hero an obstacle stands in its way.</summary>
+    public float LaneHalfWidth { get; init; } = 1.8f;
+
+    // The headbutt breaks walls and blocks; the lava throws melt cars; the laser slices gangs; ice knocks soldiers over.
+    private static readonly SuperPowers.StartPower[] ForWall = [SuperPowers.StartPower.Rock, SuperPowers.StartPower.Lava];
+    private static readonly SuperPowers.StartPower[] ForBlock = [SuperPowers.StartPower.Rock, SuperPowers.StartPower.Ice];
+    private static readonly SuperPowers.StartPower[] ForCar = [SuperPowers.StartPower.Lava, SuperPowers.StartPower.Ice];
+    private static readonly SuperPowers.StartPower[] ForGang = [SuperPowers.StartPower.Laser, SuperPowers.StartPower.Ice];
+    private static readonly SuperPowers.StartPower[] ForSoldier = [SuperPowers.StartPower.Ice, SuperPowers.StartPower.Laser];
+
+    /// <summary>The powers that suit an obstacle of <paramref name="kind"/>, best first; empty for what is not in the way.</summary>
+    public static ReadOnlySpan<SuperPowers.StartPower> PowersFor(ObstacleKind kind) => kind switch
+    {
+        ObstacleKind.Wall => ForWall,
+        ObstacleKind.Block => ForBlock,
+        ObstacleKind.Car => ForCar,
+        ObstacleKind.Gang => ForGang,
+        ObstacleKind.Soldier => ForSoldier,
+        _ => [],
+    };
 
     public void BeforeUpdate(World world)
     {
@@ -28,40 +79,175 @@ public sealed class AutoPlayer : IFrameSystem
         var scenes = world.Scenes;
         if (scenes.LoadCount != _seenLoads)
         {
-            // A new scene began this frame; its level starts at the end of this frame.
             _seenLoads = scenes.LoadCount;
-            _sceneStart = world.Time.PreciseTime;
-            _actedInScene = false;
+            _tapped = false;
+            _layout = null;
+            _panelSince = null;
+            _choiceSince = null;
         }
 
-        if (_actedInScene || scenes.PendingSceneIndex is not null)
+        if (scenes.PendingSceneIndex is not null)
         {
             return;
         }
 
         if (scenes.ActiveSceneIndex == GameScenes.StartSceneIndex)
         {
-            world.Input.QueuePrimaryPress(TapPosition);
-            _actedInScene = true;
+            if (!_tapped)
+            {
+                world.Input.QueuePrimaryPress(TapPosition);
+                _tapped = true;
+            }
+
+            return;
         }
-        else if (world.Time.PreciseTime - _sceneStart >= NextLevelDelay - 1e-6 && FindUiManager(world) is { } ui)
+
+        _layout ??= FindLayout(world);
+        if (_layout is { player: { } player } layout && player.IsAlive())
         {
-            ui.NextLevel();
-            _actedInScene = true;
+            Play(world, layout, player);
         }
     }
 
-    private static UIManager? FindUiManager(World world)
+    /// <summary>The level layout of the running level scene, or null outside one.</summary>
+    internal static LevelLayout? FindLayout(World world)
     {
         var objects = world.Objects;
         for (var i = 0; i < objects.Count; i++)
         {
-            if (objects[i].ActiveInHierarchy && objects[i].GetComponent<UIManager>() is { } ui && ui.IsAlive())
+            if (objects[i].GetComponent<LevelLayout>() is { } layout && layout.IsAlive())
             {
-                return ui;
+                return layout;
             }
         }
 
         return null;
     }
+
+    private void Play(World world, LevelLayout layout, PlayerController player)
+    {
+        var now = world.Time.PreciseTime;
+        if (Shown(layout.failedPanel) || Shown(layout.completePanel))
+        {
+            _panelSince ??= now;
+            if (now - _panelSince.Value >= NextLevelDelay - 1e-6)
+            {
+                Press(world, Shown(layout.failedPanel) ? layout.retryButton : layout.nextButton);
+            }
+
+            return;
+        }
+
+        if (Shown(layout.finishText))
+        {
+            _choiceSince ??= now;
+            if (now - _choiceSince.Value >= ChoiceDelay - 1e-6)
+            {
+                ChooseFinisher(world, layout);
+            }
+
+            return;
+        }
+
+        if (!player.gameEnded && player.IsActiveAndEnabled && !player.pauseAction)
+        {
+            Race(world, layout, player);
+        }
+    }
+
+    private void Race(World world, LevelLayout layout, PlayerController player)
+    {
+        var (kind, distance) = NextObstacle(layout, player);
+        if (distance > FreeStretch)
+        {
+            PressFor(world, layout, player, SuperPowers.StartPower.Flash);
+            return;
+        }
+
+        foreach (var power in PowersFor(kind))
+        {
+            if ((int)power == player.currentBody)
+            {
+                return;
+            }
+
+            if (PressFor(world, layout, player, power))
+            {
+                return;
+            }
+        }
+    }
+
+    /// <summary>The nearest obstacle still standing ahead in the hero's lane, and how far ahead it is (infinite when none).</summary>
+    private (ObstacleKind Kind, float Distance) NextObstacle(LevelLayout layout, PlayerController player)
+    {
+        var data = layout.data;
+        var places = layout.obstacles;
+        var hero = player.Transform.Position;
+        var best = (Kind: ObstacleKind.Crowd, Distance: float.PositiveInfinity);
+        if (data is null)
+        {
+            return best;
+        }
+
+        for (var i = 0; i < places.Count && i < data.Obstacles.Count; i++)
+        {
+            var place = places[i];
+            if (!place.IsAlive() || PowersFor(data.Obstacles[i].Kind).IsEmpty || (player.obstacleLayer & (1 << place.GameObject.Layer)) == 0)
+            {
+                continue;
+            }
+
+            var at = place.Position;
+            var ahead = at.Z - hero.Z;
+            if (ahead >= 0f && ahead < best.Distance && MathF.Abs(at.X - hero.X) <= LaneHalfWidth)
+            {
+                best = (data.Obstacles[i].Kind, ahead);
+            }
+        }
+
+        return best;
+    }
+
+    /// <summary>Presses the button of <paramref name="power"/> unless the hero has that power; false when it is not on offer.</summary>
+    private static bool PressFor(World world, LevelLayout layout, PlayerController player, SuperPowers.StartPower power) =>
+        (int)power != player.currentBody && Press(world, ButtonOf(layout, power));
+
+    private void ChooseFinisher(World world, LevelLayout layout)
+    {
+        _offered.Clear();
+        foreach (var power in Finishers)
+        {
+            if (ButtonOf(layout, power) is { } button && button.GameObject.ActiveInHierarchy)
+            {
+                _offered.Add(power);
+            }
+        }
+
+        if (_offered.Count == 0)
+        {
+            return;
+        }
+
+        // A different finisher from level to level, among those the level offers.
+        var level = GameManager.Find(world)?.currentLevel ?? 0;
+        var pick = _offered[((level % _offered.Count) + _offered.Count) % _offered.Count];
+        Press(world, ButtonOf(layout, pick));
+    }
+
+    private static Button? ButtonOf(LevelLayout layout, SuperPowers.StartPower power) =>
+        (uint)power < (uint)layout.powerButtons.Length ? layout.powerButtons[(int)power] : null;
+
+    /// <summary>Presses <paramref name="button"/> as a tap would; false when it is missing, hidden or locked.</summary>
+    private static bool Press(World world, Button? button)
+    {
+        if (!button.IsAlive() || !button.IsActiveAndEnabled || !button.Interactable)
+        {
+            return false;
+        }
+
+        return world.GetSystem<UiSystem>() is { } ui ? ui.PressButton(button) : button.Press();
+    }
+
+    private static bool Shown(GameObject? go) => go.IsAlive() && go.ActiveInHierarchy;
 }

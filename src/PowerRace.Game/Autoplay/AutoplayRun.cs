@@ -131,8 +131,8 @@ public sealed class AutoplayRun
             }
         }
 
-        // No race can end yet, so no level has a winner.
-        return new LevelRecord(level.Number, level.Scene, Winner: null, level.Seconds, level.Frames, events);
+        // The load was asked for in this frame, so the level's objects are still there to tell who won.
+        return new LevelRecord(level.Number, level.Scene, RaceOutcome.Winner(_world), level.Seconds, level.Frames, events);
     }
 
     private sealed class Current(int scene, int eventsFrom)

@@ -5,31 +5,48 @@ using PowerRace.Game.Tests.Support;
 
 namespace PowerRace.Game.Tests.Autoplay;
 
-/// <summary>The automatic player's run: one record per level, from wherever the stored level left off.</summary>
+/// <summary>The automatic player's run over the real levels: each race played to its end, its winner recorded.</summary>
 public class AutoplayRunTests
 {
     [Fact]
-    public void A_run_taps_to_start_and_records_each_level_it_plays()
+    public void A_run_plays_each_race_to_its_end_retrying_a_loss_and_going_on_after_a_win()
     {
         using var folder = new TempFolder();
-        var t = new GameTestWorld(folder.Path);
-        t.World.Settings.SetInt(GameManager.LevelKey, 7);
+        var t = new GameTestWorld(folder.Path, seed: 3);
         var run = new AutoplayRun(t.World);
         var heard = new List<LevelRecord>();
 
-        var summary = run.Play(3, heard.Add);
+        var summary = run.Play(4, heard.Add);
 
         Assert.Equal(heard, run.Levels);
-        Assert.Equal([(7, 1), (8, 2), (9, 3)], run.Levels.Select(r => (r.Level, r.Scene)));
-        Assert.All(run.Levels, r => Assert.Null(r.Winner));
-        Assert.Equal([["Level Start 7"], ["Level Start 8"], ["Level Start 9"]], run.Levels.Select(r => r.Events));
+        var levels = run.Levels;
+        Assert.Equal((1, 1), (levels[0].Level, levels[0].Scene));
+        for (var i = 0; i < levels.Count; i++)
+        {
+            var r = levels[i];
+            var ending = r.Winner switch
+            {
+                Winners.Player => "Level Achieved",
+                Winners.Rival => "Level Failed",
+                _ => throw new Xunit.Sdk.XunitException($"level {r.Level} has no winner"),
+            };
+            Assert.Equal([$"Level Start {r.Level}", $"{ending} {r.Level}"], r.Events);
+            Assert.Equal(((r.Level - 1) % 3) + 1, r.Scene);
+            Assert.InRange(r.GameSeconds, 15, 60);
+            if (i > 0)
+            {
+                // A loss is retried at the same level; a win goes on to the next.
+                var before = levels[i - 1];
+                Assert.Equal(before.Level + (before.Winner == Winners.Player ? 1 : 0), r.Level);
+            }
+        }
 
-        // Next level is pressed in the first frame at least a second after the level start.
-        Assert.All(run.Levels, r => Assert.Equal(61, r.Frames));
-        Assert.All(run.Levels, r => Assert.Equal(61 / 60.0, r.GameSeconds, 4));
-        Assert.Equal((3, 0), (summary.Levels, summary.Wins));
-        Assert.Equal(2 + (3 * 61), summary.Frames);
-        Assert.Equal(9, t.StoredLevelOnDisk());
+        // Both ends happen with this seed: the rival takes the first race, the player the rest.
+        Assert.Equal([Winners.Rival, Winners.Player, Winners.Player, Winners.Player], levels.Select(r => r.Winner));
+        Assert.Equal((4, 3), (summary.Levels, summary.Wins));
+        Assert.Equal(levels.Sum(r => r.Frames), summary.Frames - 2);
+        Assert.Equal(levels[^1].Level, t.StoredLevelOnDisk());
+        Assert.Empty(t.Log.At(PowerRace.Platform.LogLevel.Error));
     }
 
     [Fact]
@@ -50,12 +67,15 @@ public class AutoplayRunTests
     {
         using var folder = new TempFolder();
         var t = new GameTestWorld(folder.Path);
-        var run = new AutoplayRun(t.World, new AutoPlayer { NextLevelDelay = 1e6 }) { MaxFramesPerLevel = 120 };
+        var run = new AutoplayRun(t.World, new AutoPlayer { NextLevelDelay = double.PositiveInfinity }) { MaxFramesPerLevel = 3000 };
 
         var e = Assert.Throws<InvalidOperationException>(() => run.Play(1));
 
-        Assert.Contains("scene 1 did not end within 120 frames", e.Message, StringComparison.Ordinal);
-        Assert.Equal(2 + 121, run.Host.Frames);
+        Assert.Contains("scene 1 did not end within 3000 frames", e.Message, StringComparison.Ordinal);
+        Assert.Equal(2 + 3001, run.Host.Frames);
+
+        // The race itself ended; only the panel's button was never pressed.
+        Assert.True(t.Find<LevelLayout>()!.completePanel!.ActiveSelf || t.Find<LevelLayout>()!.failedPanel!.ActiveSelf);
     }
 
     [Fact]
@@ -73,5 +93,19 @@ public class AutoplayRunTests
         Assert.Contains("scene 1 failed to build: no track", e.Message, StringComparison.Ordinal);
     }
 
-    private static string Describe(LevelRecord r) => $"{r.Level}/{r.Scene}/{r.Frames}/{string.Join(",", r.Events)}";
+    [Fact]
+    public void A_run_starts_from_the_stored_level()
+    {
+        using var folder = new TempFolder();
+        var t = new GameTestWorld(folder.Path);
+        t.World.Settings.SetInt(GameManager.LevelKey, 7);
+
+        var run = new AutoplayRun(t.World);
+        run.Play(1);
+
+        Assert.Equal((7, 1), (run.Levels[0].Level, run.Levels[0].Scene));
+        Assert.NotNull(run.Levels[0].Winner);
+    }
+
+    private static string Describe(LevelRecord r) => $"{r.Level}/{r.Scene}/{r.Winner}/{r.Frames}/{string.Join(",", r.Events)}";
 }

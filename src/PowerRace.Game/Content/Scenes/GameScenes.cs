@@ -31,7 +31,8 @@ public static class GameScenes
         for (var i = 0; i < levels.Count; i++)
         {
             var data = levels[i];
-            world.Scenes.Register(i + 1, data.Name, w => LevelSceneBuilder.Build(w, data));
+            var sceneIndex = i + 1;
+            world.Scenes.Register(sceneIndex, data.Name, w => LevelSceneBuilder.Build(w, data, sceneIndex));
         }
 
         return levels;

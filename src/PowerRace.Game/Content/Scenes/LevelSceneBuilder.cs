@@ -11,8 +11,9 @@ namespace PowerRace.Game.Content.Scenes;
 
 /// <summary>
 /// Builds a level scene from its checked data: ground and track, finish line, the level manager and the
-/// end-of-level actions, the race camera, and the places where the heroes, obstacles, water, sand and slowing
-/// areas stand. The places carry simple flat-coloured shapes until their real objects take them over.
+/// end-of-level actions, the race camera, the places where the heroes, obstacles, water, sand and slowing
+/// areas stand, the object pool, and the race itself: both heroes, the boss and the race screen. The obstacle
+/// places carry simple flat-coloured shapes, solid to the heroes' detection, until their real objects take them over.
 /// </summary>
 public static class LevelSceneBuilder
 {
@@ -21,10 +22,29 @@ public static class LevelSceneBuilder
 
     private static readonly Vector3 CameraOffset = new(0f, 5f, -8f);
 
+    /// <summary>Builds the level scene of <paramref name="data"/>, at the build index its file is for.</summary>
     public static LevelLayout Build(World world, LevelData data)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        var sceneIndex = 1;
+        for (var i = 1; i <= LevelFiles.LevelSceneCount; i++)
+        {
+            if (string.Equals(LevelFiles.FileNameFor(i), data.FileName, StringComparison.Ordinal))
+            {
+                sceneIndex = i;
+            }
+        }
+
+        return Build(world, data, sceneIndex);
+    }
+
+    /// <summary>Builds the level scene of <paramref name="data"/> for build index <paramref name="sceneIndex"/> (1..3), which decides its power buttons.</summary>
+    public static LevelLayout Build(World world, LevelData data, int sceneIndex)
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(data);
+        ArgumentOutOfRangeException.ThrowIfLessThan(sceneIndex, 1);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(sceneIndex, LevelFiles.LevelSceneCount);
 
         var layout = world.CreateObject("Level").AddComponent<LevelLayout>();
         layout.data = data;
@@ -59,13 +79,16 @@ public static class LevelSceneBuilder
         camera.Far = data.TrackLength + 200f;
         layout.raceCamera = camera;
 
-        // The rig stays put until the player's hero becomes its follow target; the camera takes its placement.
+        // The rig follows the player's hero from the first frame; the camera takes its placement.
         var rigObject = world.CreateObject("CameraRig", CameraOffset);
         rigObject.Transform.LookAt(look);
         var rig = rigObject.AddComponent<VirtualCameraRig>();
         rig.TargetCamera = camera;
         rig.Offset = CameraOffset;
         layout.cameraRig = rig;
+
+        LevelPool.Build(world);
+        LevelCast.Build(world, layout, sceneIndex);
         return layout;
     }
 
@@ -108,6 +131,7 @@ public static class LevelSceneBuilder
             var place = world.CreateObject($"{o.Kind} {i + 1}", parent.Transform);
             place.Transform.Position = new Vector3(o.X, 0f, o.Z);
             looks.Dress(place, o.Kind);
+            ObstacleLooks.Block(place, o.Kind, LevelCast.ObstacleLayer);
             places.Add(place.Transform);
         }
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using PowerRace.Game.Content.Levels;
 using PowerRace.Platform;
+using PowerRace.Platform.Physics;
 using PowerRace.Platform.Rendering;
 using static PowerRace.Game.Content.Scenes.SceneParts;
 
@@ -26,6 +27,32 @@ internal sealed class ObstacleLooks
         Flat("crowd 2", Rgb(0x16A085)),
         Flat("crowd 3", Rgb(0xECF0F1)),
     ];
+
+    /// <summary>
+    /// Gives an obstacle in a hero's way a static box over its look, on <paramref name="layer"/>, so the heroes'
+    /// detection finds it. Crowds stand beside the track and get none.
+    /// </summary>
+    public static void Block(GameObject place, ObstacleKind kind, int layer)
+    {
+        (Vector3 Size, Vector3 Center)? box = kind switch
+        {
+            ObstacleKind.Wall => (new Vector3(3f, 2.6f, 0.6f), new Vector3(0f, 1.3f, 0f)),
+            ObstacleKind.Block => (new Vector3(1.4f), new Vector3(0f, 0.7f, 0f)),
+            ObstacleKind.Car => (new Vector3(2f, 1.3f, 3.6f), new Vector3(0f, 0.65f, 0f)),
+            ObstacleKind.Gang => (new Vector3(2.2f, 1.8f, 1f), new Vector3(0f, 0.9f, 0.2f)),
+            ObstacleKind.Soldier => (new Vector3(0.7f, 1.8f, 0.7f), new Vector3(0f, 0.9f, 0f)),
+            _ => null,
+        };
+        if (box is not { } b)
+        {
+            return;
+        }
+
+        place.Layer = layer;
+        var collider = place.AddComponent<BoxCollider>();
+        collider.Size = b.Size;
+        collider.Center = b.Center;
+    }
 
     public void Dress(GameObject place, ObstacleKind kind)
     {
