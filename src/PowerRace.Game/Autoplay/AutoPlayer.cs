@@ -193,7 +193,7 @@ public sealed class AutoPlayer : IFrameSystem
         for (var i = 0; i < places.Count && i < data.Obstacles.Count; i++)
         {
             var place = places[i];
-            if (!place.IsAlive() || PowersFor(data.Obstacles[i].Kind).IsEmpty || (player.obstacleLayer & (1 << place.GameObject.Layer)) == 0)
+            if (!place.IsAlive() || PowersFor(data.Obstacles[i].Kind).IsEmpty || !Standing(place, player.obstacleLayer))
             {
                 continue;
             }
@@ -207,6 +207,34 @@ public sealed class AutoPlayer : IFrameSystem
         }
 
         return best;
+    }
+
+    /// <summary>
+    /// Whether anything of an obstacle place is still detectable: the place itself or a part under it that is
+    /// active on an obstacle layer (broken and fallen pieces move to layer 0 or are hidden).
+    /// </summary>
+    private static bool Standing(Transform place, int obstacleMask)
+    {
+        var go = place.GameObject;
+        if (!go.ActiveInHierarchy)
+        {
+            return false;
+        }
+
+        if ((obstacleMask & (1 << go.Layer)) != 0)
+        {
+            return true;
+        }
+
+        for (var i = 0; i < place.ChildCount; i++)
+        {
+            if (Standing(place.GetChild(i), obstacleMask))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     /// <summary>Presses the button of <paramref name="power"/> unless the hero has that power; false when it is not on offer.</summary>

@@ -12,7 +12,7 @@ public class AutoplayRunTests
     public void A_run_plays_each_race_to_its_end_retrying_a_loss_and_going_on_after_a_win()
     {
         using var folder = new TempFolder();
-        var t = new GameTestWorld(folder.Path, seed: 3);
+        var t = new GameTestWorld(folder.Path, seed: 1);
         var run = new AutoplayRun(t.World);
         var heard = new List<LevelRecord>();
 
@@ -41,8 +41,8 @@ public class AutoplayRunTests
             }
         }
 
-        // Both ends happen with this seed: the rival takes the first race, the player the rest.
-        Assert.Equal([Winners.Rival, Winners.Player, Winners.Player, Winners.Player], levels.Select(r => r.Winner));
+        // Both ends happen with this seed: the rival takes the third race, which is then retried and won.
+        Assert.Equal([Winners.Player, Winners.Player, Winners.Rival, Winners.Player], levels.Select(r => r.Winner));
         Assert.Equal((4, 3), (summary.Levels, summary.Wins));
         Assert.Equal(levels.Sum(r => r.Frames), summary.Frames - 2);
         Assert.Equal(levels[^1].Level, t.StoredLevelOnDisk());

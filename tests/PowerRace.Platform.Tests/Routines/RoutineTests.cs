@@ -166,9 +166,17 @@ public class RoutineTests
         }
 
         t.Host.RunFrames(10);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        t.Host.RunFrames(100);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        // A per-frame allocation shows in every window; a one-off by the runtime itself (a tier-up under load) in one.
+        var quietest = long.MaxValue;
+        for (var window = 0; window < 3; window++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            t.Host.RunFrames(100);
+            quietest = Math.Min(quietest, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+
+        Assert.Equal(0, quietest);
     }
 
     private static IEnumerator Steps(List<string> steps, object? wait)

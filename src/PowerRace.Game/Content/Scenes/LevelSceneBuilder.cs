@@ -1,5 +1,6 @@
 using System.Numerics;
 using PowerRace.Game.Content.Levels;
+using PowerRace.Game.Content.Prefabs;
 using PowerRace.Game.LevelFlow;
 using PowerRace.Platform;
 using PowerRace.Platform.CameraRig;
@@ -125,13 +126,43 @@ public static class LevelSceneBuilder
     {
         var parent = world.CreateObject("Obstacles");
         var looks = new ObstacleLooks();
+        var breakables = new BreakablePrefabs();
+        var characters = new CharacterPrefabs();
+        var facing = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
         for (var i = 0; i < data.Obstacles.Count; i++)
         {
             var o = data.Obstacles[i];
             var place = world.CreateObject($"{o.Kind} {i + 1}", parent.Transform);
             place.Transform.Position = new Vector3(o.X, 0f, o.Z);
-            looks.Dress(place, o.Kind);
-            ObstacleLooks.Block(place, o.Kind, LevelCast.ObstacleLayer);
+            switch (o.Kind)
+            {
+                case ObstacleKind.Wall:
+                    breakables.Wall(place.Transform, LevelCast.ObstacleLayer);
+                    break;
+                case ObstacleKind.Block:
+                    breakables.Block(place.Transform, LevelCast.ObstacleLayer);
+                    break;
+                case ObstacleKind.Car:
+                    breakables.Car(place.Transform, LevelCast.ObstacleLayer);
+                    break;
+                case ObstacleKind.Soldier:
+                    // Only the root's collider goes on the obstacle layer, so loose parts are never detected again.
+                    characters.Soldier(world, place.Transform.Position, facing, place.Transform).Layer = LevelCast.ObstacleLayer;
+                    break;
+                case ObstacleKind.Gang:
+                    for (var m = -1; m <= 1; m++)
+                    {
+                        var at = place.Transform.Position + new Vector3(m * 0.8f, 0f, MathF.Abs(m) * 0.4f);
+                        characters.GangMember(world, at, facing, place.Transform, m + 1).Layer = LevelCast.ObstacleLayer;
+                    }
+
+                    break;
+                default:
+                    looks.Dress(place, o.Kind);
+                    ObstacleLooks.Block(place, o.Kind, LevelCast.ObstacleLayer);
+                    break;
+            }
+
             places.Add(place.Transform);
         }
     }

@@ -1,0 +1,93 @@
+using System.Numerics;
+
+namespace PowerRace.Platform.Slicing;
+
+/// <summary>
+/// The points of a cut that lie on the plane, welded within a tolerance so the cut edges of neighbouring
+/// triangles meet in one vertex, with their coordinates in the plane for the cap.
+/// </summary>
+internal sealed class PlanePoints : IDisposable
+{
+    private readonly Vector3 _origin;
+    private readonly Vector3 _u;
+    private readonly Vector3 _v;
+    private readonly double _cell;
+    private readonly Dictionary<(long, long), int> _cells = [];
+    private readonly PooledList<Vector3> _positions = new(64);
+    private readonly PooledList<double> _x = new(64);
+    private readonly PooledList<double> _y = new(64);
+    private readonly PooledList<int> _nextInCell = new(64);
+
+    /// <param name="origin">A point on the plane near the mesh, so plane coordinates stay small.</param>
+    /// <param name="normal">The plane's unit normal.</param>
+    /// <param name="tolerance">Points closer than this become one.</param>
+    public PlanePoints(Vector3 origin, Vector3 normal, float tolerance)
+    {
+        _origin = origin;
+        Tolerance = tolerance;
+        _cell = tolerance;
+
+        // u × v = normal, so a polygon counter-clockwise in (x, y) faces along the normal.
+        var helper = MathF.Abs(normal.X) < 0.6f ? Vector3.UnitX : Vector3.UnitY;
+        _u = Vector3.Normalize(Vector3.Cross(helper, normal));
+        _v = Vector3.Cross(normal, _u);
+    }
+
+    public float Tolerance { get; }
+
+    public int Count => _positions.Count;
+
+    public Vector3 Position(int id) => _positions[id];
+
+    public double X(int id) => _x[id];
+
+    public double Y(int id) => _y[id];
+
+    /// <summary>The id of the point within the tolerance of <paramref name="p"/>, adding it when there is none.</summary>
+    public int Weld(Vector3 p)
+    {
+        var d = p - _origin;
+        var x = (double)Vector3.Dot(d, _u);
+        var y = (double)Vector3.Dot(d, _v);
+        var cx = (long)Math.Floor(x / _cell);
+        var cy = (long)Math.Floor(y / _cell);
+        var tolerance2 = (double)Tolerance * Tolerance;
+        for (var i = -1; i <= 1; i++)
+        {
+            for (var j = -1; j <= 1; j++)
+            {
+                if (!_cells.TryGetValue((cx + i, cy + j), out var id))
+                {
+                    continue;
+                }
+
+                for (; id >= 0; id = _nextInCell[id])
+                {
+                    var dx = _x[id] - x;
+                    var dy = _y[id] - y;
+                    if ((dx * dx) + (dy * dy) <= tolerance2)
+                    {
+                        return id;
+                    }
+                }
+            }
+        }
+
+        var added = _positions.Count;
+        _positions.Add(p);
+        _x.Add(x);
+        _y.Add(y);
+        ref var head = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrAddDefault(_cells, (cx, cy), out var existed);
+        _nextInCell.Add(existed ? head : -1);
+        head = added;
+        return added;
+    }
+
+    public void Dispose()
+    {
+        _positions.Dispose();
+        _x.Dispose();
+        _y.Dispose();
+        _nextInCell.Dispose();
+    }
+}

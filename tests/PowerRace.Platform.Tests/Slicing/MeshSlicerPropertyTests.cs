@@ -1,0 +1,93 @@
+using System.Numerics;
+using PowerRace.Platform.Rendering;
+using PowerRace.Platform.Slicing;
+using static PowerRace.Platform.Tests.Slicing.SliceGeometry;
+
+namespace PowerRace.Platform.Tests.Slicing;
+
+/// <summary>Seeded random planes through closed solids, each slice checked against the invariants every cut must keep.</summary>
+public class MeshSlicerPropertyTests
+{
+    private const int PlanesPerShape = 40;
+
+    /// <summary>Closed solids in a random pose (turned, stretched, sheared); convex ones are centred on the origin.</summary>
+    public static TheoryData<string, Func<Mesh>, bool> Solids => new()
+    {
+        { "box", () => MeshBuilder.Box(new Vector3(1, 2, 3)), true },
+        { "flat icosphere", () => MeshBuilder.IcoSphere(1f, 2), true },
+        { "smooth uv sphere", () => MeshBuilder.Sphere(1f, 24, 13), true },
+        { "capsule", () => MeshBuilder.Capsule(0.5f, 2f, 12, 4), true },
+        { "flat cylinder", () => MeshBuilder.Cylinder(0.5f, 1.5f, 9, flat: true), true },
+        { "L block", SliceShapes.LBlock, false },
+        { "U block", SliceShapes.UBlock, false },
+        { "hollow box", SliceShapes.HollowBox, false },
+        { "ring with a pillar", SliceShapes.RingWithPillar, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Solids))]
+    public void Random_planes_always_give_two_closed_outward_parts_that_add_up_to_the_whole(string label, Func<Mesh> build, bool convex)
+    {
+        var random = new GameRandom((ulong)label.Length * 7919);
+        var cuts = 0;
+        for (var k = 0; k < PlanesPerShape; k++)
+        {
+            var mesh = SliceShapes.Transformed(build(), RandomPose(random, convex));
+            var size = Size(mesh);
+            var normal = RandomDirection(random);
+
+            // A convex solid is cut by any plane through a point inside it; a concave one may be missed.
+            var point = convex
+                ? Vector3.Lerp(Vector3.Zero, mesh.Vertices[random.Range(0, mesh.Vertices.Length)], random.Range(0f, 0.9f))
+                : mesh.Bounds.Min + (mesh.Bounds.Size * new Vector3(random.Range(0.1f, 0.9f), random.Range(0.1f, 0.9f), random.Range(0.1f, 0.9f)));
+            var what = $"{label}, plane {k} through {point} along {normal}";
+
+            if (!MeshSlicer.Slice(mesh, point, normal, out var positive, out var negative))
+            {
+                Assert.False(convex, $"{what}: a plane through the inside of a convex solid must cut it");
+                Assert.True(WorstSide(mesh.Vertices, point, normal, +1) < 1e-4f * size || WorstSide(mesh.Vertices, point, normal, -1) < 1e-4f * size, $"{what}: missed, yet vertices lie on both sides");
+                continue;
+            }
+
+            cuts++;
+            AssertWatertight(positive, $"{what}, positive");
+            AssertWatertight(negative, $"{what}, negative");
+            var whole = Volume(mesh);
+            var above = Volume(positive);
+            var below = Volume(negative);
+            Assert.True(above > 0 && below > 0, $"{what}: volumes {above} and {below}");
+            Assert.True(Math.Abs(above + below - whole) <= 1e-4 * whole, $"{what}: {above} + {below} is not {whole}");
+            AssertNoDegenerateTriangles(positive, $"{what}, positive");
+            AssertNoDegenerateTriangles(negative, $"{what}, negative");
+            Assert.True(WorstSide(negative.Vertices, point, normal, -1) <= 1e-4f * size, $"{what}: a vertex of the negative part lies above the plane");
+            Assert.True(WorstSide(positive.Vertices, point, normal, +1) <= 1e-4f * size, $"{what}: a vertex of the positive part lies below the plane");
+            AssertCapFaces(positive, 1, -normal, $"{what}, positive");
+            AssertCapFaces(negative, 1, normal, $"{what}, negative");
+            Assert.Equal(Area(positive, 1), Area(negative, 1), 1e-4 * size * size);
+        }
+
+        Assert.True(cuts >= PlanesPerShape / 2, $"{label}: only {cuts} of {PlanesPerShape} planes cut");
+    }
+
+    private static Matrix4x4 RandomPose(GameRandom random, bool convex)
+    {
+        var rotation = Quaternion.Normalize(new Quaternion(random.Range(-1f, 1f), random.Range(-1f, 1f), random.Range(-1f, 1f), random.Range(-1f, 1f)));
+        var scale = new Vector3(random.Range(0.5f, 2f), random.Range(0.5f, 2f), random.Range(0.5f, 2f));
+        var shear = Matrix4x4.Identity;
+        shear.M21 = random.Range(-0.4f, 0.4f);
+        var placement = Matrix4x4.CreateScale(scale) * shear * Matrix4x4.CreateFromQuaternion(rotation);
+        return convex ? placement : placement * Matrix4x4.CreateTranslation(random.Range(-5f, 5f), random.Range(-5f, 5f), random.Range(-5f, 5f));
+    }
+
+    private static Vector3 RandomDirection(GameRandom random)
+    {
+        while (true)
+        {
+            var v = new Vector3(random.Range(-1f, 1f), random.Range(-1f, 1f), random.Range(-1f, 1f));
+            if (v.LengthSquared() is > 0.01f and <= 1f)
+            {
+                return v;
+            }
+        }
+    }
+}
