@@ -1,8 +1,6 @@
 using System.Text;
 using System.Text.Json;
 using PowerRace.Game.Autoplay;
-using PowerRace.Game.Content.Levels;
-using PowerRace.Game.Content.Scenes;
 using PowerRace.Platform;
 
 namespace PowerRace.Desktop.Headless;
@@ -14,32 +12,18 @@ namespace PowerRace.Desktop.Headless;
 /// </summary>
 internal static class HeadlessMode
 {
-    public const string LogFileName = "powerrace.log";
-
     private static readonly JsonWriterOptions LineOptions = new() { Indented = false };
 
     public static int Run(DesktopOptions options, TextWriter output, TextWriter error)
     {
         ArgumentNullException.ThrowIfNull(options);
-        using var logFile = OpenLogFile(Path.Combine(options.DataDir, LogFileName), error);
-        var sinks = new List<ILogSink> { new TextWriterLogSink(error, LogLevel.Warning) };
-        if (logFile is not null)
+        using var session = GameSession.Open(options, error);
+        if (session is null)
         {
-            sinks.Add(logFile);
-        }
-
-        var world = new World(new WorldOptions { Seed = options.Seed, DataFolder = options.DataDir, LogSinks = sinks });
-
-        try
-        {
-            GameScenes.Register(world);
-        }
-        catch (LevelDataException e)
-        {
-            error.WriteLine($"PowerRace: a level file cannot be used: {e.Message}");
             return 1;
         }
 
+        var world = session.World;
         var run = new AutoplayRun(world);
         try
         {
@@ -54,20 +38,6 @@ internal static class HeadlessMode
 
         output.Flush();
         return 0;
-    }
-
-    private static FileLogSink? OpenLogFile(string path, TextWriter error)
-    {
-        try
-        {
-            return new FileLogSink(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // The run does not need its log file; it goes on with the log on standard error.
-            error.WriteLine($"PowerRace: cannot write the log file '{path}': {e.Message}");
-            return null;
-        }
     }
 
     public static string LevelLine(LevelRecord record)

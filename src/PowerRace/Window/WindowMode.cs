@@ -1,6 +1,4 @@
-using PowerRace.Desktop.Headless;
 using PowerRace.Game.Autoplay;
-using PowerRace.Game.Content.Levels;
 using PowerRace.Game.Content.Scenes;
 using PowerRace.Platform;
 
@@ -18,24 +16,13 @@ internal static class WindowMode
         ArgumentNullException.ThrowIfNull(options);
         ArgumentNullException.ThrowIfNull(output);
         ArgumentNullException.ThrowIfNull(error);
-        using var logFile = OpenLogFile(Path.Combine(options.DataDir, HeadlessMode.LogFileName), error);
-        var sinks = new List<ILogSink> { new TextWriterLogSink(error, LogLevel.Warning) };
-        if (logFile is not null)
+        using var session = GameSession.Open(options, error);
+        if (session is null)
         {
-            sinks.Add(logFile);
-        }
-
-        var world = new World(new WorldOptions { Seed = options.Seed, DataFolder = options.DataDir, LogSinks = sinks });
-        try
-        {
-            GameScenes.Register(world);
-        }
-        catch (LevelDataException e)
-        {
-            error.WriteLine($"PowerRace: a level file cannot be used: {e.Message}");
             return WindowRunner.ExitFailed;
         }
 
+        var world = session.World;
         if (options.Autoplay)
         {
             world.AddSystem(new AutoPlayer());
@@ -55,19 +42,5 @@ internal static class WindowMode
             Output = output,
             Error = error,
         });
-    }
-
-    private static FileLogSink? OpenLogFile(string path, TextWriter error)
-    {
-        try
-        {
-            return new FileLogSink(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // The game does not need its log file; it goes on with the log on standard error.
-            error.WriteLine($"PowerRace: cannot write the log file '{path}': {e.Message}");
-            return null;
-        }
     }
 }
