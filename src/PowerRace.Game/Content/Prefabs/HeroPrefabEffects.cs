@@ -13,7 +13,7 @@ namespace PowerRace.Game.Content.Prefabs;
 internal static class HeroPrefabEffects
 {
     /// <summary>Sparks where the beams strike, spraying while the beams are on.</summary>
-    public static ParticleEffect LaserHit(Transform parent) => Make(parent, "LaserHitParticle", Vector3.Zero, e =>
+    public static ParticleEffect LaserHit(Transform parent) => Effect(parent, "LaserHitParticle", Vector3.Zero, e =>
     {
         e.Shape = ParticleShape.Sphere;
         e.ShapeRadius = 0.08f;
@@ -30,7 +30,7 @@ internal static class HeroPrefabEffects
     });
 
     /// <summary>A red glow at the eyes while the beams are on.</summary>
-    public static ParticleEffect LaserEye(Transform parent) => Make(parent, "LaserEyeParticle", Vector3.Zero, e =>
+    public static ParticleEffect LaserEye(Transform parent) => Effect(parent, "LaserEyeParticle", Vector3.Zero, e =>
     {
         e.Shape = ParticleShape.Sphere;
         e.ShapeRadius = 0.05f;
@@ -45,7 +45,7 @@ internal static class HeroPrefabEffects
     });
 
     /// <summary>A thin red trail streaming from the eyes while the hero has the laser body.</summary>
-    public static ParticleEffect LaserEyeTrail(Transform parent) => Make(parent, "LaserEyeTrail", Vector3.Zero, e =>
+    public static ParticleEffect LaserEyeTrail(Transform parent) => Effect(parent, "LaserEyeTrail", Vector3.Zero, e =>
     {
         e.Shape = ParticleShape.Sphere;
         e.ShapeRadius = 0.04f;
@@ -61,7 +61,7 @@ internal static class HeroPrefabEffects
     });
 
     /// <summary>Yellow streaks left hanging in the air behind the body during a speed burst.</summary>
-    public static ParticleEffect Flash(Transform parent) => Make(parent, "FlashParticle", new Vector3(0f, 1f, -0.2f), e =>
+    public static ParticleEffect Flash(Transform parent) => Effect(parent, "FlashParticle", new Vector3(0f, 1f, -0.2f), e =>
     {
         e.Shape = ParticleShape.Box;
         e.BoxSize = new Vector3(0.8f, 1.8f, 0.4f);
@@ -77,7 +77,7 @@ internal static class HeroPrefabEffects
     });
 
     /// <summary>A burst of grit where the headbutt lands.</summary>
-    public static ParticleEffect HitImpact(Transform parent, Vector3 at) => Make(parent, "HitImpact", at, e =>
+    public static ParticleEffect HitImpact(Transform parent, Vector3 at) => Effect(parent, "HitImpact", at, e =>
     {
         OneShot(e, 0.3f, 30);
         e.Shape = ParticleShape.Sphere;
@@ -92,7 +92,7 @@ internal static class HeroPrefabEffects
     });
 
     /// <summary>A white-blue puff round the body when a power change begins.</summary>
-    public static ParticleEffect Transition(Transform parent) => Make(parent, "Transition", new Vector3(0f, 1f, 0f), e =>
+    public static ParticleEffect Transition(Transform parent) => Effect(parent, "Transition", new Vector3(0f, 1f, 0f), e =>
     {
         OneShot(e, 0.4f, 40);
         e.Shape = ParticleShape.Sphere;
@@ -106,7 +106,7 @@ internal static class HeroPrefabEffects
     });
 
     /// <summary>Grey dust kicked up at a stone footfall.</summary>
-    public static ParticleEffect StoneDust(Transform parent) => Make(parent, "StoneDust", new Vector3(0f, 0.05f, 0f), e =>
+    public static ParticleEffect StoneDust(Transform parent) => Effect(parent, "StoneDust", new Vector3(0f, 0.05f, 0f), e =>
     {
         OneShot(e, 0.1f, 10);
         e.Shape = ParticleShape.Hemisphere;
@@ -131,7 +131,7 @@ internal static class HeroPrefabEffects
     public static ParticleEffect SandDust(Transform parent) => Splash(parent, "SandDust", Rgb(0xE2C48A, 0.85f), 10, 0.5f, 1.2f, 0.1f);
 
     private static ParticleEffect Splash(Transform parent, string name, Vector4 color, int count, float minSpeed, float maxSpeed, float gravity) =>
-        Make(parent, name, Vector3.Zero, e =>
+        Effect(parent, name, Vector3.Zero, e =>
         {
             OneShot(e, 0.1f, count);
             e.Shape = ParticleShape.Hemisphere;
@@ -146,23 +146,4 @@ internal static class HeroPrefabEffects
         });
 
     /// <summary>One burst of <paramref name="count"/> at the start of a single short cycle.</summary>
-    private static void OneShot(ParticleEffect e, float duration, int count)
-    {
-        e.Looping = false;
-        e.Duration = duration;
-        e.EmissionRate = 0f;
-        e.BurstCount = count;
-        // Room for a replay while the last burst still flies.
-        e.MaxParticles = count * 3;
-    }
-
-    private static ParticleEffect Make(Transform parent, string name, Vector3 localPosition, Action<ParticleEffect> setUp)
-    {
-        var go = parent.GameObject.World.CreateObject(name, parent);
-        go.Transform.LocalPosition = localPosition;
-        var effect = go.AddComponent<ParticleEffect>();
-        effect.PlayOnAwake = false;
-        setUp(effect);
-        return effect;
-    }
 }

@@ -12,9 +12,10 @@ namespace PowerRace.Game.Content.Scenes;
 internal static class FinisherEffects
 {
     /// <summary>Molten drops thrown off the lava body when something touches it.</summary>
-    public static ParticleEffect LavaBody(Transform hero) => Make(hero, "LavaBodyParticle", new Vector3(0f, 1f, 0f), e =>
+    public static ParticleEffect LavaBody(Transform hero) => Effect(hero, "LavaBodyParticle", new Vector3(0f, 1f, 0f), e =>
     {
         OneShot(e, 0.3f, 24);
+        e.FadeOut = true;
         e.Shape = ParticleShape.Sphere;
         e.ShapeRadius = 0.5f;
         e.StartLifetime = new FloatRange(0.3f, 0.6f);
@@ -26,9 +27,10 @@ internal static class FinisherEffects
     });
 
     /// <summary>Stone chips knocked off the rock body on contact.</summary>
-    public static ParticleEffect RockBody(Transform hero) => Make(hero, "RockBodyParticle", new Vector3(0f, 1f, 0f), e =>
+    public static ParticleEffect RockBody(Transform hero) => Effect(hero, "RockBodyParticle", new Vector3(0f, 1f, 0f), e =>
     {
         OneShot(e, 0.3f, 20);
+        e.FadeOut = true;
         e.Shape = ParticleShape.Sphere;
         e.ShapeRadius = 0.5f;
         e.StartLifetime = new FloatRange(0.3f, 0.6f);
@@ -40,7 +42,7 @@ internal static class FinisherEffects
     });
 
     /// <summary>A ring of dust and stone where the rock finisher smashes the ground.</summary>
-    public static ParticleEffect Smash(Transform hero) => Make(hero, "SmashParticle", new Vector3(0f, 0.05f, 0.8f), e =>
+    public static ParticleEffect Smash(Transform hero) => Effect(hero, "SmashParticle", new Vector3(0f, 0.05f, 0.8f), e =>
     {
         OneShot(e, 0.2f, 60);
         e.Shape = ParticleShape.Hemisphere;
@@ -56,7 +58,7 @@ internal static class FinisherEffects
     });
 
     /// <summary>Yellow sparks at the flash finisher's blows, on for as long as each blow lasts.</summary>
-    public static ParticleEffect SpeedHit(Transform hero) => Make(hero, "SpeedHitParticle", new Vector3(0f, 1.4f, 0.6f), e =>
+    public static ParticleEffect SpeedHit(Transform hero) => Effect(hero, "SpeedHitParticle", new Vector3(0f, 1.4f, 0.6f), e =>
     {
         e.Shape = ParticleShape.Sphere;
         e.ShapeRadius = 0.3f;
@@ -71,7 +73,7 @@ internal static class FinisherEffects
     });
 
     /// <summary>Flames that the lava finisher leaves burning on the boss.</summary>
-    public static ParticleEffect Fire(Transform hero) => Make(hero, "FireParticle", new Vector3(0f, 1.5f, 11.5f), e =>
+    public static ParticleEffect Fire(Transform hero) => Effect(hero, "FireParticle", new Vector3(0f, 1.5f, 11.5f), e =>
     {
         e.Shape = ParticleShape.Box;
         e.BoxSize = new Vector3(1.2f, 2.4f, 0.8f);
@@ -85,24 +87,4 @@ internal static class FinisherEffects
         e.FadeOut = true;
         e.MaxParticles = 80;
     });
-
-    private static void OneShot(ParticleEffect e, float duration, int count)
-    {
-        e.Looping = false;
-        e.Duration = duration;
-        e.EmissionRate = 0f;
-        e.BurstCount = count;
-        e.FadeOut = true;
-        e.MaxParticles = count * 2;
-    }
-
-    private static ParticleEffect Make(Transform parent, string name, Vector3 localPosition, Action<ParticleEffect> setUp)
-    {
-        var go = parent.GameObject.World.CreateObject(name, parent);
-        go.Transform.LocalPosition = localPosition;
-        var effect = go.AddComponent<ParticleEffect>();
-        effect.PlayOnAwake = false;
-        setUp(effect);
-        return effect;
-    }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using PowerRace.Platform;
+using PowerRace.Platform.Effects;
 using PowerRace.Platform.Rendering;
 using PowerRace.Platform.UI;
 
@@ -50,5 +51,27 @@ internal static class SceneParts
         text.Content = content;
         text.FontSize = fontSize;
         return text;
+    }
+
+    /// <summary>An effect under <paramref name="parent"/> that waits to be played, set up by <paramref name="setUp"/>.</summary>
+    public static ParticleEffect Effect(Transform parent, string name, Vector3 localPosition, Action<ParticleEffect> setUp)
+    {
+        var go = parent.GameObject.World.CreateObject(name, parent);
+        go.Transform.LocalPosition = localPosition;
+        var effect = go.AddComponent<ParticleEffect>();
+        effect.PlayOnAwake = false;
+        setUp(effect);
+        return effect;
+    }
+
+    /// <summary>One burst of <paramref name="count"/> particles per play.</summary>
+    public static void OneShot(ParticleEffect e, float duration, int count)
+    {
+        e.Looping = false;
+        e.Duration = duration;
+        e.EmissionRate = 0f;
+        e.BurstCount = count;
+        // Room for a replay while the last burst still flies.
+        e.MaxParticles = count * 3;
     }
 }
