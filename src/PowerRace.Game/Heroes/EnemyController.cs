@@ -74,7 +74,18 @@ public sealed class EnemyController : SuperPowers
             }
         }
 
-        // The beam's sweep joins this step when the laser provides it.
+        if (laserActivated)
+        {
+            if (verticleCut)
+            {
+                HorizontalLaser();
+            }
+            else
+            {
+                UpdateLaser();
+            }
+        }
+
         if (flashActivated)
         {
             SpeedKill();

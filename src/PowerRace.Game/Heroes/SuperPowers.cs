@@ -90,7 +90,7 @@ public abstract partial class SuperPowers : Component
     [NonSerialized] public float m_detectionDistance;
     [NonSerialized] public bool gameEnded;
 
-    // laserCut (the hero's slicer) is looked up here once the laser slicing component exists.
+    [NonSerialized] public LaserCut? laserCut;
     [NonSerialized] public StepTime? step;
     [NonSerialized] public int currentBody;
     [NonSerialized] public float movementSpeed;
@@ -100,7 +100,7 @@ public abstract partial class SuperPowers : Component
     [NonSerialized] public Vector3 targetDirection;
     [NonSerialized] public Action? currentPower;
 
-    // laserMan (the LaserMan component on the hero's object) arrives with the laser slicing component too.
+    [NonSerialized] public LaserMan? laserMan;
     [NonSerialized] public bool pauseAction;
     [NonSerialized] public LineRenderer[] laserLines = [];
     [NonSerialized] public bool laserActivated;
@@ -162,6 +162,8 @@ public abstract partial class SuperPowers : Component
     /// <summary>Start-up, before the hero's first frame.</summary>
     protected sealed override void Start()
     {
+        laserMan = GetComponent<LaserMan>();
+        laserCut = GetComponent<LaserCut>();
         var rigTransform = Required(rig, nameof(rig));
         anim = rigTransform.GetComponent<Animator>();
         step = rigTransform.GetComponent<StepTime>();

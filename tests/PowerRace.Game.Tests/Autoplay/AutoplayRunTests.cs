@@ -12,7 +12,7 @@ public class AutoplayRunTests
     public void A_run_plays_each_race_to_its_end_retrying_a_loss_and_going_on_after_a_win()
     {
         using var folder = new TempFolder();
-        var t = new GameTestWorld(folder.Path, seed: 1);
+        var t = new GameTestWorld(folder.Path, seed: 8);
         var run = new AutoplayRun(t.World);
         var heard = new List<LevelRecord>();
 

@@ -66,6 +66,7 @@ public static class LevelSceneBuilder
         }
 
         BuildPlatforms(world, data, layout.platforms);
+        BuildSlabs(world, data);
 
         world.CreateObject("LevelManager").AddComponent<LevelManager>();
         var ui = CanvasObject(world, "UIManager");
@@ -90,6 +91,7 @@ public static class LevelSceneBuilder
 
         LevelPool.Build(world);
         LevelCast.Build(world, layout, sceneIndex);
+        GiveSlicers(layout);
         return layout;
     }
 
@@ -150,12 +152,7 @@ public static class LevelSceneBuilder
                     characters.Soldier(world, place.Transform.Position, facing, place.Transform).Layer = LevelCast.ObstacleLayer;
                     break;
                 case ObstacleKind.Gang:
-                    for (var m = -1; m <= 1; m++)
-                    {
-                        var at = place.Transform.Position + new Vector3(m * 0.8f, 0f, MathF.Abs(m) * 0.4f);
-                        characters.GangMember(world, at, facing, place.Transform, m + 1).Layer = LevelCast.ObstacleLayer;
-                    }
-
+                    CuttableObstacles.Gang(place.Transform, characters, facing, LevelCast.ObstacleLayer);
                     break;
                 default:
                     looks.Dress(place, o.Kind);
@@ -164,6 +161,31 @@ public static class LevelSceneBuilder
             }
 
             places.Add(place.Transform);
+        }
+    }
+
+    /// <summary>A stone slab without a cut contract near each gang, in its lane, where there is room, for the tilted cut.</summary>
+    private static void BuildSlabs(World world, LevelData data)
+    {
+        foreach (var o in data.Obstacles)
+        {
+            if (o.Kind == ObstacleKind.Gang && CuttableObstacles.SlabZ(data, o) is { } z)
+            {
+                CuttableObstacles.Slab(world, new Vector3(o.X, 0f, z), LevelCast.ObstacleLayer);
+            }
+        }
+    }
+
+    /// <summary>Both heroes slice with the same cut-face material.</summary>
+    private static void GiveSlicers(LevelLayout layout)
+    {
+        var inside = CuttableObstacles.InsideMaterial();
+        foreach (var hero in (ReadOnlySpan<Heroes.SuperPowers?>)[layout.player, layout.rival])
+        {
+            if (hero is not null)
+            {
+                hero.GameObject.AddComponent<Powers.LaserCut>().insideMat = inside;
+            }
         }
     }
 
