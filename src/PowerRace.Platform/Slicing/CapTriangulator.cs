@@ -5,14 +5,17 @@ namespace PowerRace.Platform.Slicing;
 /// <summary>
 /// Fills the loops of a cut with triangles in the plane: loops inside an odd number of others are holes of
 /// the loop just around them, bridged into it, and each outline with its holes is ear-clipped. Every loop
-/// point is kept, collinear ones too, so the cap meets the side faces edge for edge. Ear clipping leaves
-/// slivers where rim points run nearly in line, so the inner edges are then flipped towards a constrained
-/// Delaunay triangulation, which keeps the rim and makes the fattest triangles it allows.
+/// point is kept, collinear ones too, so the cap meets the side faces edge for edge. Ears go fattest first,
+/// and the inner edges are then flipped towards a constrained Delaunay triangulation, which keeps the rim and
+/// trades slivers for the fattest triangles it allows.
 /// </summary>
 internal sealed class CapTriangulator : IDisposable
 {
     /// <summary>A triangle whose doubled area is below this share of its quad's longest side squared counts as flat.</summary>
     private const double FlatShare = 1e-6;
+
+    /// <summary>Only an edge beside a triangle thinner than this (same measure) is flipped for shape.</summary>
+    private const double ThinShare = 1e-3;
 
     private readonly PlanePoints _points;
     private readonly double _tolerance;
@@ -23,6 +26,8 @@ internal sealed class CapTriangulator : IDisposable
     private readonly PooledList<int> _opposite = new(192);
     private readonly PooledList<int> _flips = new(192);
     private readonly Dictionary<long, int> _halfEdges = [];
+    private readonly PriorityQueue<(int Node, int Stamp), double> _ears = new();
+    private readonly PooledList<(double X, int Node)> _blockers = new(32);
 
     public CapTriangulator(PlanePoints points)
     {
@@ -98,6 +103,7 @@ internal sealed class CapTriangulator : IDisposable
         _contains.Dispose();
         _opposite.Dispose();
         _flips.Dispose();
+        _blockers.Dispose();
     }
 
     private static double Orient(in Node a, in Node b, in Node c) =>
@@ -397,68 +403,137 @@ internal sealed class CapTriangulator : IDisposable
     private static double Distance(in Node a, in Node b) => Math.Sqrt(((b.X - a.X) * (b.X - a.X)) + ((b.Y - a.Y) * (b.Y - a.Y)));
 
     /// <summary>
-    /// Ear clipping. An ear is a corner turning left by more than the tolerance whose triangle holds no other
-    /// point, not even on its edges (a point there would split an edge the cap needs whole). When a full round
-    /// finds none, the test relaxes step by step, so even a badly shaped ring ends.
+    /// Ear clipping, fattest ear first: an ear is a corner turning left whose triangle holds no other point, and
+    /// of all ears the one standing tallest for its longest side goes next, so a run of nearly collinear rim
+    /// points is joined to points across the cap rather than to each other. When no ear is left the test relaxes
+    /// step by step, so even a badly shaped ring ends.
     /// </summary>
     private void Clip(int start, PooledList<int> triangles)
     {
-        var count = 1;
-        for (var n = _nodes[start].Next; n != start; n = _nodes[n].Next)
+        var count = 0;
+        var node = start;
+        do
         {
             count++;
+            node = _nodes[node].Next;
         }
+        while (node != start);
 
-        var node = start;
+        // Only a corner that turns right (or hardly at all) can stand in an ear, and clipping never makes more.
+        _blockers.Clear();
+        do
+        {
+            ref var n = ref _nodes[node];
+            var span = Distance(_nodes[n.Prev], _nodes[n.Next]);
+            if (Orient(_nodes[n.Prev], n, _nodes[n.Next]) <= _tolerance * span)
+            {
+                _blockers.Add((n.X, node));
+            }
+
+            node = n.Next;
+        }
+        while (node != start);
+
+        // Sorted along x, so an ear looks only at those within its own span of x.
+        _blockers.AsSpan().Sort(static (p, q) => p.X.CompareTo(q.X));
+
+        _ears.Clear();
         var strictness = 0;
-        var tried = 0;
+        Consider(start, count, strictness);
         while (count > 3)
         {
-            if (IsEar(node, strictness))
+            if (_ears.TryDequeue(out var ear, out _))
             {
-                ref var ear = ref _nodes[node];
-                var prev = ear.Prev;
-                var next = ear.Next;
-                Emit(prev, node, next, triangles);
-                if (Environment.GetEnvironmentVariable("SLICEDBG") == "1") { Console.WriteLine($"ear tier {strictness} count {count} turn {Orient(_nodes[prev], _nodes[node], _nodes[next]):E2} ids {_nodes[prev].Id},{_nodes[node].Id},{_nodes[next].Id}"); }
+                ref var tip = ref _nodes[ear.Node];
+                if (tip.Dead || tip.Stamp != ear.Stamp)
+                {
+                    continue;
+                }
+
+                var prev = tip.Prev;
+                var next = tip.Next;
+                Emit(prev, ear.Node, next, triangles);
                 _nodes[prev].Next = next;
                 _nodes[next].Prev = prev;
-                ear.Dead = true;
+                tip.Dead = true;
+                start = prev;
                 count--;
-                node = prev;
-                tried = 0;
-                strictness = 0;
+
+                // Only the two corners beside the ear changed, so only they are weighed again; after a loosened
+                // test every corner is, so no loosely judged ear outlives the moment it was needed.
+                if (strictness == 0)
+                {
+                    Weigh(prev, 0);
+                    Weigh(next, 0);
+                }
+                else
+                {
+                    strictness = 0;
+                    Consider(start, count, 0);
+                }
+
                 continue;
             }
 
-            node = _nodes[node].Next;
-            if (++tried >= count)
+            // None left: points that blocked ears may be gone by now, so look again, then with a looser test.
+            var found = false;
+            for (; strictness <= 3 && !found; strictness++)
             {
-                tried = 0;
-                if (++strictness > 3)
-                {
-                    break;
-                }
+                found = Consider(start, count, strictness);
             }
+
+            if (!found)
+            {
+                break;
+            }
+
+            strictness--;
         }
 
         // What is left has no area to speak of (the last three corners nearly in line, say). It is still filled,
         // so every rim edge stays closed; the flips then trade such flat triangles for their neighbours' shape.
-        var first = node;
+        var first = start;
         for (var n = _nodes[first].Next; _nodes[n].Next != first; n = _nodes[n].Next)
         {
             if (Distinct(first, n, _nodes[n].Next))
             {
-                if (Environment.GetEnvironmentVariable("SLICEDBG") == "1") { foreach (var id in new[] { 6, 7, 8, 9 }) { Console.WriteLine($"pt {id}: {_points.X(id):F7} {_points.Y(id):F7}"); } }
-                if (Environment.GetEnvironmentVariable("SLICEDBG") == "1") { Console.WriteLine($"leftover {_nodes[first].Id},{_nodes[n].Id},{_nodes[_nodes[n].Next].Id}"); }
                 Emit(first, n, _nodes[n].Next, triangles);
             }
         }
     }
 
+    /// <summary>Weighs every corner of the ring as an ear; whether any is one.</summary>
+    private bool Consider(int start, int count, int strictness)
+    {
+        var found = false;
+        var node = start;
+        for (var i = 0; i < count; i++)
+        {
+            found |= Weigh(node, strictness);
+            node = _nodes[node].Next;
+        }
+
+        return found;
+    }
+
+    /// <summary>Queues the corner if it is an ear, by how fat its triangle is; an earlier entry for it lapses.</summary>
+    private bool Weigh(int node, int strictness)
+    {
+        ref var n = ref _nodes[node];
+        n.Stamp++;
+        if (!IsEar(node, strictness, out var fatness))
+        {
+            return false;
+        }
+
+        _ears.Enqueue((node, n.Stamp), -fatness);
+        return true;
+    }
+
     /// <summary>
-    /// Lawson flips: an inner edge whose far corner lies inside the circle through the near triangle is swapped
-    /// for the other diagonal of their quad, until none is left. Rim edges are never flipped.
+    /// Edge flips: an inner edge beside a flat triangle, or beside a thin one with the far corner inside the circle
+    /// through the near triangle (Lawson's test), is swapped for the other diagonal of their quad, until none is
+    /// left. Rim edges are never flipped.
     /// </summary>
     private void Flip(PooledList<int> triangles, HashSet<long> rim)
     {
@@ -485,16 +560,18 @@ internal sealed class CapTriangulator : IDisposable
             }
         }
 
+        // Only edges beside thin triangles can want a flip; fat ones are left as clipped.
         _flips.Clear();
         for (var e = 0; e < count; e++)
         {
-            if (_opposite[e] > e)
+            var f = _opposite[e];
+            if (f > e && (IsThin(triangles, e - (e % 3)) || IsThin(triangles, f - (f % 3))))
             {
                 _flips.Add(e);
             }
         }
 
-        // Each flip makes the triangulation strictly fatter; the bound only guards against float noise.
+        // Flat triangles only ever go away and Lawson flips only fatten, so this ends; the bound guards against float noise.
         var budget = (count * 4) + 64;
         while (_flips.Count > 0 && budget-- > 0)
         {
@@ -535,27 +612,6 @@ internal sealed class CapTriangulator : IDisposable
             _flips.Add(tf + 1);
         }
 
-        if (Environment.GetEnvironmentVariable("SLICEDBG") == "1")
-        {
-            Console.WriteLine($"budget left {budget}");
-            for (var t = 0; t < count; t += 3)
-            {
-                int a = triangles[t], b = triangles[t + 1], c = triangles[t + 2];
-                var o = ((_points.X(b) - _points.X(a)) * (_points.Y(c) - _points.Y(a))) - ((_points.Y(b) - _points.Y(a)) * (_points.X(c) - _points.X(a)));
-                if (o < 1e-6)
-                {
-                    Console.WriteLine($"flat? tri {a},{b},{c} o={o:E2} opp {_opposite[t]},{_opposite[t + 1]},{_opposite[t + 2]} rim {rim.Contains(EdgeKey(a, b))},{rim.Contains(EdgeKey(b, c))},{rim.Contains(EdgeKey(c, a))}");
-                    for (var k = 0; k < 3; k++)
-                    {
-                        var f = _opposite[t + k];
-                        if (f >= 0) { var tf = f - (f % 3); Console.WriteLine($"   nb {triangles[tf]},{triangles[tf + 1]},{triangles[tf + 2]}"); }
-                    }
-                }
-            }
-
-            foreach (var id in new[] { 6, 7, 8, 9 }) { Console.WriteLine($"pt {id}: {_points.X(id):F7} {_points.Y(id):F7}"); }
-        }
-
         void Link(int x, int y)
         {
             _opposite[x] = y;
@@ -568,13 +624,21 @@ internal sealed class CapTriangulator : IDisposable
 
     private static double Square(double x, double y) => (x * x) + (y * y);
 
+    private bool IsThin(PooledList<int> triangles, int t)
+    {
+        int a = triangles[t], b = triangles[t + 1], c = triangles[t + 2];
+        double ax = _points.X(a), ay = _points.Y(a), bx = _points.X(b), by = _points.Y(b), cx = _points.X(c), cy = _points.Y(c);
+        var span = Math.Max(Square(ax - bx, ay - by), Math.Max(Square(bx - cx, by - cy), Square(cx - ax, cy - ay)));
+        return (((bx - ax) * (cy - ay)) - ((by - ay) * (cx - ax))) <= ThinShare * span;
+    }
+
     private static int Next(int halfEdge) => halfEdge % 3 == 2 ? halfEdge - 2 : halfEdge + 1;
 
     private static long EdgeKey(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
 
     /// <summary>
     /// Whether the quad's other diagonal makes two triangles turning left and either triangle a b c or b a d is
-    /// flat (or folded over), or d lies clearly inside the circle through a, b, c (counter-clockwise).
+    /// flat (or folded over), or one of them is thin and d lies clearly inside the circle through a, b, c.
     /// </summary>
     private bool ShouldFlip(int a, int b, int c, int d)
     {
@@ -583,6 +647,7 @@ internal sealed class CapTriangulator : IDisposable
         var left1 = ((dx - ax) * (cy - ay)) - ((dy - ay) * (cx - ax));
         var left2 = ((bx - dx) * (cy - dy)) - ((by - dy) * (cx - dx));
         var span = Math.Max(Math.Max(Square(ax - bx, ay - by), Square(cx - dx, cy - dy)), Math.Max(Square(ax - cx, ay - cy), Square(bx - dx, by - dy)));
+
         // Never make a flat triangle, so flat ones only ever go away and the flips come to an end.
         var flat = FlatShare * span;
         if (left1 <= flat || left2 <= flat)
@@ -595,6 +660,13 @@ internal sealed class CapTriangulator : IDisposable
         if (near <= flat || far <= flat)
         {
             return true;
+        }
+
+        // Fat enough on both sides: leave it, the cap only needs its slivers gone.
+        var thin = ThinShare * span;
+        if (near > thin && far > thin)
+        {
+            return false;
         }
 
         double adx = ax - dx, ady = ay - dy, bdx = bx - dx, bdy = by - dy, cdx = cx - dx, cdy = cy - dy;
@@ -625,8 +697,9 @@ internal sealed class CapTriangulator : IDisposable
     /// Strictness 0: a clean ear, its tip clear of the cut, no point in it or near the cut. 1: not flat, no point
     /// inside it. 2: any left turn with no point inside. 3: any left turn.
     /// </summary>
-    private bool IsEar(int node, int strictness)
+    private bool IsEar(int node, int strictness, out double fatness)
     {
+        fatness = 0;
         ref var b = ref _nodes[node];
         ref var a = ref _nodes[b.Prev];
         ref var c = ref _nodes[b.Next];
@@ -645,6 +718,9 @@ internal sealed class CapTriangulator : IDisposable
         var ab = Distance(a, b);
         var bc = Distance(b, c);
         var longest = Math.Max(ac, Math.Max(ab, bc));
+
+        // Height over the longest side, as a share of that side.
+        fatness = turn / (longest * longest);
         if ((strictness == 0 && turn / ac <= _tolerance) || (strictness == 1 && turn <= FlatShare * 10 * longest * longest))
         {
             return false;
@@ -662,10 +738,11 @@ internal sealed class CapTriangulator : IDisposable
         var minY = Math.Min(a.Y, Math.Min(b.Y, c.Y)) - reach;
         var maxY = Math.Max(a.Y, Math.Max(b.Y, c.Y)) + reach;
         var inside = strictness == 0 ? 0 : _tolerance;
-        for (var q = c.Next; q != b.Prev; q = _nodes[q].Next)
+        var blockers = _blockers.AsSpan();
+        for (var i = FirstAtOrAfter(blockers, minX); i < blockers.Length && blockers[i].X <= maxX; i++)
         {
-            ref var p = ref _nodes[q];
-            if (p.X < minX || p.X > maxX || p.Y < minY || p.Y > maxY || p.Id == a.Id || p.Id == b.Id || p.Id == c.Id)
+            ref var p = ref _nodes[blockers[i].Node];
+            if (p.Dead || p.Y < minY || p.Y > maxY || p.Id == a.Id || p.Id == b.Id || p.Id == c.Id)
             {
                 continue;
             }
@@ -686,6 +763,25 @@ internal sealed class CapTriangulator : IDisposable
         return true;
     }
 
+    private static int FirstAtOrAfter(ReadOnlySpan<(double X, int Node)> sorted, double x)
+    {
+        int low = 0, high = sorted.Length;
+        while (low < high)
+        {
+            var mid = (low + high) >>> 1;
+            if (sorted[mid].X < x)
+            {
+                low = mid + 1;
+            }
+            else
+            {
+                high = mid;
+            }
+        }
+
+        return low;
+    }
+
     /// <summary>Whether p, already near the line through a and c, lies within the tolerance of the segment itself.</summary>
     private bool NearSegment(in Node a, in Node c, double length, in Node p)
     {
@@ -701,5 +797,8 @@ internal sealed class CapTriangulator : IDisposable
         public int Prev;
         public int Next;
         public bool Dead;
+
+        /// <summary>Rises whenever the corner's ear is weighed again, so older queue entries for it are ignored.</summary>
+        public int Stamp;
     }
 }

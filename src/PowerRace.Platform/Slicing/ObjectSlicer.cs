@@ -20,6 +20,11 @@ public static class ObjectSlicer
     /// filter and a renderer, on layer 0 with the default tag. Returns null, changing nothing, when the plane
     /// misses the mesh, and also (with an error logged) when the object has no mesh to slice.
     /// </summary>
+    /// <remarks>
+    /// The normal is turned into the object's space but not scaled, so under an uneven scale the cut leans
+    /// away from the world plane (it still runs through the world point): exact for a uniform scale or a normal
+    /// along one of the object's axes. A mirroring scale mirrors the plane with the object, so the sides may swap.
+    /// </remarks>
     public static GameObject[]? Slice(GameObject target, Vector3 worldPoint, Vector3 worldNormal, Material capMaterial)
     {
         ArgumentNullException.ThrowIfNull(target);

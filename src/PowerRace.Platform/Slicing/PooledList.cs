@@ -16,14 +16,19 @@ internal sealed class PooledList<T> : IDisposable
 
     public Span<T> AsSpan() => _items.AsSpan(0, Count);
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void Add(T item)
     {
-        if (Count == _items.Length)
+        var count = Count;
+        var items = _items;
+        if ((uint)count < (uint)items.Length)
         {
-            Grow(Count + 1);
+            items[count] = item;
+            Count = count + 1;
+            return;
         }
 
-        _items[Count++] = item;
+        AddGrowing(item);
     }
 
     /// <summary>Makes room for <paramref name="count"/> items and fills the new ones with <paramref name="fill"/>.</summary>
@@ -55,6 +60,13 @@ internal sealed class PooledList<T> : IDisposable
         {
             ArrayPool<T>.Shared.Return(items, RuntimeHelpers.IsReferenceOrContainsReferences<T>());
         }
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void AddGrowing(T item)
+    {
+        Grow(Count + 1);
+        _items[Count++] = item;
     }
 
     private void Grow(int needed)

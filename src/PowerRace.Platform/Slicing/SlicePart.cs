@@ -56,8 +56,6 @@ internal sealed class SlicePart : IDisposable
 
     public int TriangleCount { get; private set; }
 
-    public int VertexCount => _positions.Count;
-
     public int AddVertex(Vector3 position, Vector3 normal, Vector2 uv, Vector4 color, int weld)
     {
         _positions.Add(position);

@@ -27,8 +27,9 @@ internal sealed class SliceRun : IDisposable
     private readonly PlanePoints _points;
     private readonly Dictionary<long, int> _cutByEdge = [];
     private readonly PooledList<CutPoint> _cuts = new(64);
-    private readonly SlicePart _positive;
-    private readonly SlicePart _negative;
+    private readonly int _subMeshes;
+    private SlicePart _positive = null!;
+    private SlicePart _negative = null!;
     private int _positiveCount;
     private int _negativeCount;
     private int _onPlaneCount;
@@ -54,13 +55,13 @@ internal sealed class SliceRun : IDisposable
         var far = MathF.Max(reach.X, MathF.Max(reach.Y, reach.Z));
         var tolerance = MathF.Max(relativeTolerance * size, MathF.Max(1e-6f * far, 1e-9f));
 
-        var offset = Vector3.Dot(unitNormal, point);
         _distance = ArrayPool<float>.Shared.Rent(Math.Max(count, 1));
         _side = ArrayPool<sbyte>.Shared.Rent(Math.Max(count, 1));
         _weldOfSource = ArrayPool<int>.Shared.Rent(Math.Max(count, 1));
         for (var i = 0; i < count; i++)
         {
-            var d = Vector3.Dot(unitNormal, _vertices[i]) - offset;
+            // Measured from the point, which sits near the mesh, so big coordinates cancel before the product.
+            var d = Vector3.Dot(unitNormal, _vertices[i] - point);
             _distance[i] = d;
             if (d > tolerance)
             {
@@ -81,10 +82,8 @@ internal sealed class SliceRun : IDisposable
 
         _weldOfSource.AsSpan(0, count).Fill(-1);
         var centre = bounds.Center;
-        _points = new PlanePoints(centre - (unitNormal * (Vector3.Dot(unitNormal, centre) - offset)), unitNormal, tolerance);
-        var subMeshes = Math.Max(mesh.SubMeshCount, capSubMesh + 1);
-        _positive = new SlicePart(count, subMeshes, mesh.TriangleIndexCount, _hasNormals, _hasUvs, _hasColors);
-        _negative = new SlicePart(count, subMeshes, mesh.TriangleIndexCount, _hasNormals, _hasUvs, _hasColors);
+        _points = new PlanePoints(centre - (unitNormal * Vector3.Dot(unitNormal, centre - point)), unitNormal, tolerance);
+        _subMeshes = Math.Max(mesh.SubMeshCount, capSubMesh + 1);
     }
 
     public bool Run(out Mesh? positive, out Mesh? negative)
@@ -98,6 +97,9 @@ internal sealed class SliceRun : IDisposable
             return false;
         }
 
+        var count = _vertices.Length;
+        _positive = new SlicePart(count, _subMeshes, _mesh.TriangleIndexCount, _hasNormals, _hasUvs, _hasColors);
+        _negative = new SlicePart(count, _subMeshes, _mesh.TriangleIndexCount, _hasNormals, _hasUvs, _hasColors);
         for (var s = 0; s < _mesh.SubMeshCount; s++)
         {
             var triangles = _mesh.GetTriangles(s);
@@ -125,8 +127,8 @@ internal sealed class SliceRun : IDisposable
         ArrayPool<int>.Shared.Return(_weldOfSource);
         _points.Dispose();
         _cuts.Dispose();
-        _positive.Dispose();
-        _negative.Dispose();
+        _positive?.Dispose();
+        _negative?.Dispose();
     }
 
     private void Divide(int subMesh, int i0, int i1, int i2)

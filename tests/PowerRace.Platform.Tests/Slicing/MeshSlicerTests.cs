@@ -124,6 +124,27 @@ public class MeshSlicerTests
         Assert.All(cap, i => Assert.Equal(Vector3.One * 0.5f, Vector3.Abs(negative.Vertices[i])));
     }
 
+    [Fact]
+    public void Cut_points_a_float_apart_are_welded_so_a_mesh_whose_vertex_copies_disagree_still_gets_whole_caps()
+    {
+        // Each face of a flat sphere has its own copy of every corner; nudge every copy its own way, as an
+        // imported mesh's copies often are, so no two cut points of neighbouring faces match exactly.
+        var exact = MeshBuilder.IcoSphere(1f, 2);
+        var jittered = exact.Clone();
+        var random = new GameRandom(5);
+        jittered.Vertices = [.. exact.Vertices.Select(v => v + (new Vector3(random.Range(-1f, 1f), random.Range(-1f, 1f), random.Range(-1f, 1f)) * 2e-6f))];
+        var point = new Vector3(0.1f, -0.2f, 0.05f);
+        var normal = new Vector3(0.4f, 1, 0.3f);
+        Assert.True(MeshSlicer.Slice(exact, point, normal, out var reference, out _));
+
+        Assert.True(MeshSlicer.Slice(jittered, point, normal, out var positive, out var negative));
+
+        Assert.Equal(Area(reference, 1), Area(positive, 1), 1e-4);
+        Assert.Equal(Area(reference, 1), Area(negative, 1), 1e-4);
+        AssertCapFaces(positive, 1, -normal, "positive");
+        AssertCapFaces(negative, 1, normal, "negative");
+    }
+
     public static TheoryData<string, Vector3, Vector3> Misses => new()
     {
         { "beside the box", new Vector3(2, 0, 0), Vector3.UnitX },

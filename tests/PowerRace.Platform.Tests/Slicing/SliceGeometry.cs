@@ -38,10 +38,13 @@ internal static class SliceGeometry
         double sum = 0;
         for (var t = 0; t < tris.Length; t += 3)
         {
+            // In doubles: a piece cut off a hair beside a corner has a volume far below float noise.
             var a = v[tris[t]];
             var b = v[tris[t + 1]];
             var c = v[tris[t + 2]];
-            sum += Vector3.Dot(a, Vector3.Cross(b, c));
+            sum += ((double)a.X * (((double)b.Y * c.Z) - ((double)b.Z * c.Y))) +
+                ((double)a.Y * (((double)b.Z * c.X) - ((double)b.X * c.Z))) +
+                ((double)a.Z * (((double)b.X * c.Y) - ((double)b.Y * c.X)));
         }
 
         return sum / 6;
