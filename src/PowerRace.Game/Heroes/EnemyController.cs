@@ -74,22 +74,7 @@ public sealed class EnemyController : SuperPowers
             }
         }
 
-        if (laserActivated)
-        {
-            if (verticleCut)
-            {
-                HorizontalLaser();
-            }
-            else
-            {
-                UpdateLaser();
-            }
-        }
-
-        if (flashActivated)
-        {
-            SpeedKill();
-        }
+        StepActivePowers();
     }
 
     protected override void OnCollisionEnter(Collision collision)

@@ -110,22 +110,7 @@ public sealed class PlayerController : SuperPowers
             }
         }
 
-        if (laserActivated)
-        {
-            if (verticleCut)
-            {
-                HorizontalLaser();
-            }
-            else
-            {
-                UpdateLaser();
-            }
-        }
-
-        if (flashActivated)
-        {
-            SpeedKill();
-        }
+        StepActivePowers();
 
         var z = Transform.Position.Z;
         if (WaterPlane is not null)

@@ -69,6 +69,30 @@ public abstract partial class SuperPowers
         Required(laserEyeParticle, nameof(laserEyeParticle)).Stop();
     }
 
+    /// <summary>
+    /// The heroes' per-frame power step, which goes on after the finish too: an active beam is steered (the
+    /// vertical sweep or the level one) and an active burst checks for contact.
+    /// </summary>
+    protected void StepActivePowers()
+    {
+        if (laserActivated)
+        {
+            if (verticleCut)
+            {
+                HorizontalLaser();
+            }
+            else
+            {
+                UpdateLaser();
+            }
+        }
+
+        if (flashActivated)
+        {
+            SpeedKill();
+        }
+    }
+
     /// <summary>One frame of the rising sideways sweep: the beam end climbs to the right, 0.25 up per unit across.</summary>
     protected void UpdateLaser()
     {

@@ -27,17 +27,7 @@ internal sealed class LaserHero : SuperPowers
             }
         }
 
-        if (laserActivated)
-        {
-            if (verticleCut)
-            {
-                HorizontalLaser();
-            }
-            else
-            {
-                UpdateLaser();
-            }
-        }
+        StepActivePowers();
     }
 }
 
