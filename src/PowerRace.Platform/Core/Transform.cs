@@ -58,7 +58,12 @@ public sealed class Transform : Component
 
     public Vector3 Position
     {
-        get => Parent is null ? _localPosition : Parent.TransformPoint(_localPosition);
+        get
+        {
+            GetWorld(out var position, out _, out _);
+            return position;
+        }
+
         set => _localPosition = Parent is null ? value : Parent.InverseTransformPoint(value);
     }
 
@@ -94,11 +99,17 @@ public sealed class Transform : Component
 
     public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
 
-    public Vector3 TransformPoint(Vector3 localPoint) =>
-        Position + Vector3.Transform(localPoint * LossyScale, Rotation);
+    public Vector3 TransformPoint(Vector3 localPoint)
+    {
+        GetWorld(out var position, out var rotation, out var scale);
+        return position + Vector3.Transform(localPoint * scale, rotation);
+    }
 
-    public Vector3 InverseTransformPoint(Vector3 worldPoint) =>
-        Vector3.Transform(worldPoint - Position, Quaternion.Inverse(Rotation)) / SafeScale(LossyScale);
+    public Vector3 InverseTransformPoint(Vector3 worldPoint)
+    {
+        GetWorld(out var position, out var rotation, out var scale);
+        return Vector3.Transform(worldPoint - position, Quaternion.Inverse(rotation)) / SafeScale(scale);
+    }
 
     public Vector3 TransformDirection(Vector3 localDirection) => Vector3.Transform(localDirection, Rotation);
 
@@ -106,8 +117,34 @@ public sealed class Transform : Component
         Vector3.Transform(worldDirection, Quaternion.Inverse(Rotation));
 
     /// <summary>The local-to-world matrix (row-vector convention: <c>world = local * M</c>).</summary>
-    public Matrix4x4 LocalToWorldMatrix =>
-        Matrix4x4.CreateScale(LossyScale) * Matrix4x4.CreateFromQuaternion(Rotation) * Matrix4x4.CreateTranslation(Position);
+    public Matrix4x4 LocalToWorldMatrix
+    {
+        get
+        {
+            GetWorld(out var position, out var rotation, out var scale);
+            return Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(position);
+        }
+    }
+
+    /// <summary>
+    /// World position, rotation and scale in one walk up the chain. Reading each of them separately from the
+    /// parent would cost three parent walks per level, which grows fast with depth (ragdoll parts sit deep).
+    /// </summary>
+    public void GetWorld(out Vector3 position, out Quaternion rotation, out Vector3 scale)
+    {
+        if (Parent is null)
+        {
+            position = _localPosition;
+            rotation = _localRotation;
+            scale = _localScale;
+            return;
+        }
+
+        Parent.GetWorld(out var parentPosition, out var parentRotation, out var parentScale);
+        position = parentPosition + Vector3.Transform(_localPosition * parentScale, parentRotation);
+        rotation = parentRotation * _localRotation;
+        scale = parentScale * _localScale;
+    }
 
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {

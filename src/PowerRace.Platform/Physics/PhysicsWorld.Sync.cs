@@ -40,8 +40,7 @@ public sealed partial class PhysicsWorld
     private static void SyncDynamic(Rigidbody rb)
     {
         var t = rb.Transform;
-        var position = t.Position;
-        var rotation = t.Rotation;
+        t.GetWorld(out var position, out var rotation, out _);
         if (!rb._forceTeleport && position == rb._writtenPosition && rotation == rb._writtenRotation)
         {
             return;
@@ -64,8 +63,7 @@ public sealed partial class PhysicsWorld
     {
         var body = rb._body!;
         var t = rb.Transform;
-        var position = t.Position;
-        var rotation = t.Rotation;
+        t.GetWorld(out var position, out var rotation, out _);
 
         if (!forStep)
         {
@@ -156,8 +154,7 @@ public sealed partial class PhysicsWorld
 
         if (c._ownsBody)
         {
-            var position = t.Position;
-            var rotation = t.Rotation;
+            t.GetWorld(out var position, out var rotation, out _);
             if (position != c._placedPosition || rotation != c._placedRotation)
             {
                 body.Position = position.ToJitter();
