@@ -68,9 +68,8 @@ public sealed class LaserCut : Component
         var piece = pieces[1];
         if (piece.GetComponent<Rigidbody>() is null)
         {
-            var collider = piece.AddComponent<MeshCollider>();
-            collider.Mesh = piece.GetComponent<MeshFilter>()?.DrawMesh;
-            collider.Convex = true;
+            // The new collider takes the piece's mesh by itself.
+            piece.AddComponent<MeshCollider>().Convex = true;
             piece.AddComponent<Rigidbody>();
             piece.Transform.TweenPositionZ(piece.Transform.Position.Z + PieceSlide, PieceSlideTime);
             piece.Tag = UNTAGGED;

@@ -42,6 +42,9 @@ public sealed class MeshCollider : Collider
         }
     }
 
+    /// <summary>A collider added without a mesh takes the mesh its object draws, as a freshly cut piece needs.</summary>
+    protected internal override void Awake() => _mesh ??= GetComponent<MeshFilter>()?.DrawMesh;
+
     /// <summary>Whether the last build found the mesh flat and used a thin box for it.</summary>
     [field: NonSerialized]
     internal bool UsesThinBox { get; private set; }

@@ -37,6 +37,29 @@ public class ColliderShapeTests
     }
 
     [Fact]
+    public void A_mesh_collider_added_without_a_mesh_takes_the_mesh_its_object_draws_and_a_given_one_stays()
+    {
+        var t = new TestWorld();
+        var drawn = PhysicsKit.CubeMesh(2f);
+        var piece = t.World.CreateObject("piece", new Vector3(0f, 5f, 0f));
+        piece.AddComponent<Rendering.MeshFilter>().SharedMesh = drawn;
+        var taken = piece.AddComponent<MeshCollider>();
+        taken.Convex = true;
+        Assert.Same(drawn, taken.Mesh);
+        AssertNear(new Vector3(2f), taken.Bounds.Size, 0.03f);
+
+        var given = PhysicsKit.CubeMesh(0.5f);
+        var other = t.World.CreateObject("other");
+        other.AddComponent<Rendering.MeshFilter>().SharedMesh = drawn;
+        using (t.World.BeginBuild())
+        {
+            other.AddComponent<MeshCollider>().Mesh = given;
+        }
+
+        Assert.Same(given, other.GetComponent<MeshCollider>()!.Mesh);
+    }
+
+    [Fact]
     public void Centre_offsets_scale_and_rotate_with_the_object_and_follow_a_scale_changed_at_run_time()
     {
         var t = new TestWorld();

@@ -88,7 +88,7 @@ public static class CuttableObstacles
         sliceable.Transform.LocalPosition = Vector3.Zero;
         sliceable.AddComponent<MeshFilter>().SharedMesh = StatueMesh();
         sliceable.AddComponent<MeshRenderer>().SharedMaterials = [Flat("gang shirts", Rgb(0x6C3483)), Flat("gang skin", Rgb(0xC68642))];
-        sliceable.AddComponent<MeshCollider>().Mesh = sliceable.GetComponent<MeshFilter>()!.SharedMesh;
+        sliceable.AddComponent<MeshCollider>();
         sliceable.SetActive(false);
 
         place.GameObject.AddComponent<DeactiveOnAction>().deactiveObject = root;
@@ -106,7 +106,7 @@ public static class CuttableObstacles
         var slab = Solid(world, SlabName, MeshBuilder.Box(size), Flat("slab", Rgb(0x95A5A6)), position + new Vector3(0f, size.Y / 2f, 0f));
         slab.Layer = obstacleLayer;
         slab.Tag = SuperPowers.CuttableTag;
-        slab.AddComponent<MeshCollider>().Mesh = slab.GetComponent<MeshFilter>()!.SharedMesh;
+        slab.AddComponent<MeshCollider>();
         return slab;
     }
 
