@@ -77,37 +77,18 @@ public sealed class EnemyController : SuperPowers
         StepActivePowers();
     }
 
-    protected override void OnCollisionEnter(Collision collision)
-    {
-        if (collision.GameObject.GetComponent<Rigidbody>() is { } other)
-        {
-            other.UseGravity = true;
-        }
-    }
+    protected override void OnCollisionEnter(Collision collision) => WakeTouchedBody(collision);
 
-    protected override void OnTriggerEnter(Collider other)
-    {
-        if (other.GameObject.CompareTag(SlowingAreas.Tag))
-        {
-            SlowingAreas.Enter(this);
-        }
-    }
+    protected override void OnTriggerEnter(Collider other) => EnterSlowingArea(other);
 
-    protected override void OnTriggerExit(Collider other)
-    {
-        if (other.GameObject.CompareTag(SlowingAreas.Tag))
-        {
-            StartCoroutine(ResetSpeed());
-        }
-    }
+    protected override void OnTriggerExit(Collider other) => LeaveSlowingArea(other);
 
     /// <summary>Runs on while short of the line; at or past it, the rival wins, once.</summary>
     private void MoveForward()
     {
         var finishZ = this.Required(finishLine, nameof(finishLine)).Position.Z;
-        if (Transform.Position.Z < finishZ)
+        if (RunShortOf(finishZ))
         {
-            Transform.Position += Vector3.UnitZ * movementSpeed * Time.DeltaTime;
             return;
         }
 

@@ -135,35 +135,19 @@ public sealed class PlayerController : SuperPowers
             PlayIfIdle(this.Required(rockBodyParticle, nameof(rockBodyParticle)));
         }
 
-        if (collision.GameObject.GetComponent<Rigidbody>() is { } other)
-        {
-            other.UseGravity = true;
-        }
+        WakeTouchedBody(collision);
     }
 
-    protected override void OnTriggerEnter(Collider other)
-    {
-        if (other.GameObject.CompareTag(SlowingAreas.Tag))
-        {
-            SlowingAreas.Enter(this);
-        }
-    }
+    protected override void OnTriggerEnter(Collider other) => EnterSlowingArea(other);
 
-    protected override void OnTriggerExit(Collider other)
-    {
-        if (other.GameObject.CompareTag(SlowingAreas.Tag))
-        {
-            StartCoroutine(ResetSpeed());
-        }
-    }
+    protected override void OnTriggerExit(Collider other) => LeaveSlowingArea(other);
 
     /// <summary>Runs on while short of the line; at or past it, the finish begins, once.</summary>
     private void MoveForward()
     {
         var finishZ = this.Required(finishLine, nameof(finishLine)).Position.Z;
-        if (Transform.Position.Z < finishZ)
+        if (RunShortOf(finishZ))
         {
-            Transform.Position += Vector3.UnitZ * movementSpeed * Time.DeltaTime;
             return;
         }
 
