@@ -216,7 +216,8 @@ public static class RaceHud
         var flag = world.CreateObject("Finish", bar.Transform);
         flag.AddComponent<UiRect>().Place(new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(8f, 36f));
         flag.AddComponent<Image>().Color = Rgb(0xFAFAFA);
-        Label(bar, "FinishLabel", "FINISH", new Vector2(1f, 0.5f), new Vector2(0f, -30f), new Vector2(120f, 22f), 18);
+        // Beside the flag, not above it, where the markers' captions pass at the end of the race.
+        Label(bar, "FinishLabel", "FINISH", new Vector2(1f, 0.5f), new Vector2(66f, 0f), new Vector2(110f, 22f), 18);
 
         // The rival's marker first, so the player's draws over it when they are level.
         var rival = Marker(bar, "RivalMarker", options.RivalColors.Marker, "RIVAL", 26f);
