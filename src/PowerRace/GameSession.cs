@@ -50,7 +50,12 @@ internal sealed class GameSession : IDisposable
         return new GameSession(world, logFile);
     }
 
-    public void Dispose() => _logFile?.Dispose();
+    public void Dispose()
+    {
+        // A line still being repeated at the end gets its count written before the log closes.
+        World.Debug.FlushRepeats();
+        _logFile?.Dispose();
+    }
 
     private static FileLogSink? OpenLogFile(string path, TextWriter error)
     {

@@ -1,6 +1,7 @@
 using System.CommandLine;
 using PowerRace.Desktop.Headless;
 using PowerRace.Desktop.Window;
+using PowerRace.Platform.Storage;
 
 namespace PowerRace.Desktop;
 
@@ -41,6 +42,14 @@ internal static class Program
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             error.WriteLine($"PowerRace: --data-dir '{options.DataDir}' cannot be used as a folder: {e.Message}");
+            return DesktopCommandLine.BadUsageExitCode;
+        }
+
+        // Held for the whole run, window or headless; a second run writes nothing to the folder.
+        using var folderLock = DataFolderLock.TryAcquire(options.DataDir, out var problem);
+        if (folderLock is null)
+        {
+            error.WriteLine($"PowerRace: {problem}; close the other one or choose another --data-dir.");
             return DesktopCommandLine.BadUsageExitCode;
         }
 

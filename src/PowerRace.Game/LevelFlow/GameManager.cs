@@ -66,7 +66,8 @@ public sealed class GameManager : Component
 
     /// <summary>
     /// The stored level number, or null when there is none. A stored value that is not a positive whole number
-    /// (a hand-edited or damaged store) counts as none: the scene offset taken from it would be negative.
+    /// (a hand-edited or damaged store) is not used: the scene offset taken from it would be negative. The
+    /// store then keeps that file aside and the backup's level, when it is good, is played instead.
     /// </summary>
     private int? StoredLevel()
     {
@@ -83,8 +84,12 @@ public sealed class GameManager : Component
         }
 
         // A text under the key reads as 0 above; show what is really there.
-        var shown = settings.GetString(LevelKey, value.ToString(CultureInfo.InvariantCulture));
-        Debug.LogWarning($"Stored level '{shown}' is not a positive whole number; starting from level 1.", this);
-        return null;
+        var shown = Quoted.Cut(settings.GetString(LevelKey, value.ToString(CultureInfo.InvariantCulture)));
+        var (fromBackup, keptAside) = settings.RecoverInt(LevelKey, level => level >= 1);
+        var outcome = fromBackup is { } backup
+            ? $"going back to the backup's level {backup.ToString(CultureInfo.InvariantCulture)}"
+            : "starting from level 1";
+        Debug.LogWarning($"Stored level '{shown}' is not a positive whole number; {outcome} ({keptAside}).", this);
+        return fromBackup;
     }
 }

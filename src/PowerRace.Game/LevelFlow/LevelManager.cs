@@ -31,7 +31,7 @@ public sealed class LevelManager : Component
         yield return Wait.EndOfFrame;
 
         var game = GameManager.Of(World);
-        game.currentLevel = game.currentLevel + 1;
+        game.currentLevel = LevelNumber.Next(game.currentLevel);
         LevelEvents.ReportStart(this, game.currentLevel);
         game.UpdateLevel();
     }

@@ -18,7 +18,7 @@ public sealed class StartScripts : Component
             return;
         }
 
-        var offset = GameManager.Of(World).currentLevel % numOfLevel;
+        var offset = LevelNumber.SceneOffset(GameManager.Of(World).currentLevel, numOfLevel);
         currentLevel = offset;
         World.Scenes.LoadScene(offset + 1);
     }

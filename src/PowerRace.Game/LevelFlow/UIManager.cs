@@ -15,14 +15,14 @@ public sealed class UIManager : Component
     public void Reset()
     {
         var game = GameManager.Of(World);
-        game.currentLevel = game.currentLevel - 1;
+        game.currentLevel = LevelNumber.Previous(game.currentLevel);
         World.Scenes.LoadScene(World.Scenes.ActiveSceneIndex);
     }
 
     /// <summary>Loads the next level's scene; that scene's level start advances the number.</summary>
     public void NextLevel()
     {
-        var offset = GameManager.Of(World).currentLevel % numOfLevel;
+        var offset = LevelNumber.SceneOffset(GameManager.Of(World).currentLevel, numOfLevel);
         currentLevel = offset;
         World.Scenes.LoadScene(offset + 1);
     }

@@ -6,8 +6,8 @@ namespace PowerRace.Platform.Services;
 
 /// <summary>
 /// The app-event client the game runs with when there is no network SDK: every event becomes one JSON
-/// line (game time, UTC wall time, name, value to sum, parameters) appended to an outbox file and flushed
-/// to disk before the call returns, so an event once reported survives a crash. It also writes a
+/// line (game time, UTC wall time, name, value to sum, parameters) appended to a <see cref="JsonLinesOutbox"/>
+/// and flushed to disk before the call returns, so an event once reported survives a crash. It also writes a
 /// debug-log line per event and keeps the events of this run in <see cref="Reported"/>.
 /// </summary>
 /// <remarks>
@@ -26,7 +26,7 @@ public sealed class OfflineAppEvents : IAppEvents
     private readonly Debug _log;
     private readonly Clock _clock;
     private readonly TimeProvider _wallClock;
-    private bool _lineOpen;
+    private JsonLinesOutbox? _outbox;
 
     public OfflineAppEvents(string outboxPath, Debug log, Clock clock, TimeProvider? wallClock = null)
     {
@@ -64,7 +64,7 @@ public sealed class OfflineAppEvents : IAppEvents
         }
 
         IsInitialized = true;
-        _lineOpen = EndsInsideALine();
+        _outbox = JsonLinesOutbox.Open(OutboxPath, _log);
         _log.Log($"App events: writing to '{OutboxPath}'.");
         WritePending();
     }
@@ -126,10 +126,7 @@ public sealed class OfflineAppEvents : IAppEvents
             writer.WriteEndObject();
         }
 
-        var line = new byte[_buffer.WrittenCount + 1];
-        _buffer.WrittenSpan.CopyTo(line);
-        line[^1] = (byte)'\n';
-        return line;
+        return _buffer.WrittenSpan.ToArray();
     }
 
     private void WriteParameter(Utf8JsonWriter writer, string key, object? parameter)
@@ -154,61 +151,22 @@ public sealed class OfflineAppEvents : IAppEvents
 
     private void WritePending()
     {
-        if (_unwritten.Count == 0)
+        if (_outbox is null)
         {
             return;
         }
 
         try
         {
-            if (Path.GetDirectoryName(OutboxPath) is { } folder)
-            {
-                Directory.CreateDirectory(folder);
-            }
-
-            using var stream = new FileStream(OutboxPath, FileMode.Append, FileAccess.Write, FileShare.Read);
-            if (_lineOpen)
-            {
-                // A crash cut the last line short: start on a fresh line so this event stays readable.
-                stream.WriteByte((byte)'\n');
-                _lineOpen = false;
-            }
-
             while (_unwritten.TryPeek(out var line))
             {
-                stream.Write(line);
-                stream.Flush(flushToDisk: true);
+                _outbox.Append(line);
                 _unwritten.Dequeue();
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             _log.LogError($"Could not write app events to '{OutboxPath}' ({e.Message}); {_unwritten.Count} kept for the next try.");
-        }
-    }
-
-    private bool EndsInsideALine()
-    {
-        try
-        {
-            if (!File.Exists(OutboxPath))
-            {
-                return false;
-            }
-
-            using var stream = new FileStream(OutboxPath, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
-            if (stream.Length == 0)
-            {
-                return false;
-            }
-
-            stream.Seek(-1, SeekOrigin.End);
-            return stream.ReadByte() != '\n';
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            _log.LogWarning($"Could not read the end of the app-event outbox '{OutboxPath}': {e.Message}");
-            return false;
         }
     }
 }

@@ -62,7 +62,7 @@ internal static class SettingsJson
                 var key = member.Name;
                 if (ints.ContainsKey(key) || strings.ContainsKey(key))
                 {
-                    return Fail($"key \"{key}\" appears twice");
+                    return Fail($"key \"{Quoted.Cut(key)}\" appears twice");
                 }
 
                 var value = member.Value;
@@ -75,9 +75,9 @@ internal static class SettingsJson
                         strings.Add(key, value.GetString()!);
                         break;
                     case JsonValueKind.Number:
-                        return Fail($"key \"{key}\" holds {value.GetRawText()}, which is not a whole 32-bit number");
+                        return Fail($"key \"{Quoted.Cut(key)}\" holds {Quoted.Cut(value.GetRawText())}, which is not a whole 32-bit number");
                     default:
-                        return Fail($"key \"{key}\" holds {Describe(value.ValueKind)}, not a number or a text");
+                        return Fail($"key \"{Quoted.Cut(key)}\" holds {Describe(value.ValueKind)}, not a number or a text");
                 }
             }
 

@@ -27,7 +27,8 @@ public sealed class SettingsStore
     private readonly string _tempPath;
     private readonly string _backupTempPath;
 
-    // Whether the file at FilePath is one this store read or wrote; only such a file may become the backup.
+    // Whether the file at FilePath is one this store read back whole and nothing in it was refused;
+    // only such a file may become the backup.
     private bool _fileIsGood;
     private bool _dirty;
 
@@ -139,9 +140,83 @@ public sealed class SettingsStore
             return false;
         }
 
-        _fileIsGood = true;
+        _fileIsGood = ReadsBackWhole();
         _dirty = false;
         return true;
+    }
+
+    /// <summary>
+    /// For a key whose stored int the caller cannot use (not there as an int, or refused by
+    /// <paramref name="isUsable"/>): the loaded file is kept aside under a <c>.corrupt-N</c> name, as an
+    /// unreadable one is, so it never becomes the backup, and the key takes the backup's value when the
+    /// backup is whole and that value is usable, or is removed. The other keys keep their values and are
+    /// written back at the next save. Logs nothing: the caller says what was wrong in one warning.
+    /// </summary>
+    /// <returns>The backup's value now under the key, or null; and what became of the bad file.</returns>
+    public (int? FromBackup, string KeptAside) RecoverInt(string key, Predicate<int> isUsable)
+    {
+        key = Clean(key);
+        ArgumentNullException.ThrowIfNull(isUsable);
+        _ints.Remove(key);
+        _strings.Remove(key);
+        _dirty = true;
+
+        var keptAside = "no settings file was moved aside";
+        if (_fileIsGood && _files.FileExists(FilePath))
+        {
+            keptAside = $"the settings file was {MoveAside(FilePath, isFolder: false)}";
+        }
+
+        _fileIsGood = false;
+        int? fromBackup = BackupInt(key) is { } value && isUsable(value) ? value : null;
+        if (fromBackup is { } found)
+        {
+            _ints[key] = found;
+        }
+
+        return (fromBackup, keptAside);
+    }
+
+    private int? BackupInt(string key)
+    {
+        try
+        {
+            if (!_files.FileExists(BackupPath))
+            {
+                return null;
+            }
+
+            var ints = new Dictionary<string, int>(StringComparer.Ordinal);
+            var strings = new Dictionary<string, string>(StringComparer.Ordinal);
+            return SettingsJson.TryRead(_files.ReadAllBytes(BackupPath), ints, strings) is null &&
+                   ints.TryGetValue(key, out var value)
+                ? value
+                : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>Whether the file now in place holds exactly the bytes just written; only such a file may become the backup.</summary>
+    private bool ReadsBackWhole()
+    {
+        try
+        {
+            if (_files.ReadAllBytes(FilePath).AsSpan().SequenceEqual(_buffer.WrittenSpan))
+            {
+                return true;
+            }
+
+            _log.LogWarning($"Settings file '{FilePath}' did not read back as written; it will not become the backup.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.LogWarning($"Settings file '{FilePath}' could not be read back ({e.Message}); it will not become the backup.");
+        }
+
+        return false;
     }
 
     private void BackUpCurrentFile()
