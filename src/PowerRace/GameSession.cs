@@ -14,11 +14,13 @@ internal sealed class GameSession : IDisposable
     public const string LogFileName = "powerrace.log";
 
     private readonly FileLogSink? _logFile;
+    private readonly List<RepeatCollapsingLogSink> _sinks;
 
-    private GameSession(World world, FileLogSink? logFile)
+    private GameSession(World world, FileLogSink? logFile, List<RepeatCollapsingLogSink> sinks)
     {
         World = world;
         _logFile = logFile;
+        _sinks = sinks;
     }
 
     public World World { get; }
@@ -29,13 +31,14 @@ internal sealed class GameSession : IDisposable
         ArgumentNullException.ThrowIfNull(options);
         ArgumentNullException.ThrowIfNull(error);
         var logFile = OpenLogFile(Path.Combine(options.DataDir, LogFileName), error);
-        var sinks = new List<ILogSink> { new TextWriterLogSink(error, LogLevel.Warning) };
+        // An error raised on every frame must not flood standard error or the log file.
+        var sinks = new List<RepeatCollapsingLogSink> { new(new TextWriterLogSink(error, LogLevel.Warning)) };
         if (logFile is not null)
         {
-            sinks.Add(logFile);
+            sinks.Add(new RepeatCollapsingLogSink(logFile));
         }
 
-        var world = new World(new WorldOptions { Seed = options.Seed, DataFolder = options.DataDir, LogSinks = sinks });
+        var world = new World(new WorldOptions { Seed = options.Seed, DataFolder = options.DataDir, LogSinks = [.. sinks] });
         try
         {
             GameScenes.Register(world);
@@ -47,13 +50,17 @@ internal sealed class GameSession : IDisposable
             return null;
         }
 
-        return new GameSession(world, logFile);
+        return new GameSession(world, logFile, sinks);
     }
 
     public void Dispose()
     {
         // A line still being repeated at the end gets its count written before the log closes.
-        World.Debug.FlushRepeats();
+        foreach (var sink in _sinks)
+        {
+            sink.Flush();
+        }
+
         _logFile?.Dispose();
     }
 

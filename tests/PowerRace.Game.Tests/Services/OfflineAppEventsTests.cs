@@ -67,20 +67,22 @@ public class OfflineAppEventsTests
     }
 
     [Fact]
-    public void A_line_cut_short_by_a_crash_does_not_swallow_the_next_event()
+    public void A_line_cut_short_by_a_crash_is_taken_off_into_a_side_file_and_the_next_event_follows_the_whole_lines()
     {
         using var folder = new TempFolder();
         var path = folder.File(OfflineAppEvents.DefaultFileName);
-        File.WriteAllText(path, "{\"gameTime\":1,\"utc\":\"2030-05-06T12:00:00Z\",\"name\":\"Level Start\",\"valueToSum\":1,\"parameters\":null}\n{\"gameTime\":2,\"na");
+        const string whole = "{\"gameTime\":1,\"utc\":\"2030-05-06T12:00:00Z\",\"name\":\"Level Start\",\"valueToSum\":1,\"parameters\":null}\n";
+        const string cut = "{\"gameTime\":2,\"na";
+        File.WriteAllText(path, whole + cut);
 
-        var (client, _, _) = NewClient(folder);
+        var (client, _, log) = NewClient(folder);
         client.Initialize();
         client.LogAppEvent("Level Start", 2f);
 
-        var lines = File.ReadAllLines(path);
-        Assert.Equal(3, lines.Length);
-        using var last = JsonDocument.Parse(lines[2]);
-        Assert.Equal(2f, last.RootElement.GetProperty("valueToSum").GetSingle());
+        // Every line of the outbox reads, and the cut bytes are kept, not lost.
+        Assert.Equal(["Level Start 1", "Level Start 2"], ReadOutbox(path));
+        Assert.Equal(cut, File.ReadAllText(path + ".cut-1"));
+        Assert.True(log.Contains(LogLevel.Warning, $"cut short ({cut.Length} bytes"));
     }
 
     [Fact]
