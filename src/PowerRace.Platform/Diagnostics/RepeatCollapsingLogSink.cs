@@ -73,7 +73,7 @@ public sealed class RepeatCollapsingLogSink(ILogSink inner) : ILogSink
 
         var text = string.Create(
             CultureInfo.InvariantCulture,
-            $"(repeated {count} times) {Quoted.Cut(message.ToString())}");
+            $"(repeated {count} {(count == 1 ? "time" : "times")}) {Quoted.Cut(message.ToString())}");
         _inner.Write(new LogEntry(last.Level, text, last.Context, _lastRepeatAt));
     }
 }

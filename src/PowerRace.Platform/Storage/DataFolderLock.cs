@@ -29,7 +29,7 @@ public sealed class DataFolderLock : IDisposable
     public static DataFolderLock? TryAcquire(string folder, out string? problem)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(folder);
-        var full = Path.GetFullPath(folder);
+        var full = Path.TrimEndingDirectorySeparator(Path.GetFullPath(folder));
         try
         {
             // No sharing: a second open of the file, from any process, is refused while this one lives.
