@@ -13,7 +13,8 @@ namespace PowerRace.Platform.Storage;
 /// <see cref="Save"/> replaces the file atomically (temporary file, flush to disk, rename over the old
 /// one) after copying the old one to <see cref="BackupPath"/>, so a crash at any moment leaves the old
 /// values or the new ones. Loading never throws: a file that cannot be used is moved aside under a
-/// <c>.corrupt-N</c> name, a warning is logged, and the store starts from the backup or empty.
+/// <c>.corrupt-N</c> name, a warning is logged, and the store starts from the backup or empty. Only a
+/// file read back whole, with no value refused (<see cref="RecoverInt"/>), is ever copied to the backup.
 /// </remarks>
 public sealed class SettingsStore
 {
@@ -164,7 +165,7 @@ public sealed class SettingsStore
         var keptAside = "no settings file was moved aside";
         if (_fileIsGood && _files.FileExists(FilePath))
         {
-            keptAside = $"the settings file was {MoveAside(FilePath, isFolder: false)}";
+            keptAside = $"the bad settings file: {MoveAside(FilePath, isFolder: false)}";
         }
 
         _fileIsGood = false;
