@@ -37,9 +37,9 @@ public sealed class DataFolderLock : IDisposable
             problem = null;
             return new DataFolderLock(full, held);
         }
-        catch (IOException e) when (File.Exists(Path.Combine(full, FileName)))
+        catch (IOException) when (File.Exists(Path.Combine(full, FileName)))
         {
-            problem = $"the data folder '{full}' is in use by another run of the game ({e.Message})";
+            problem = $"the data folder '{full}' is in use by another run of the game";
             return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
