@@ -43,6 +43,7 @@ internal sealed class GameSession : IDisposable
         catch (LevelDataException e)
         {
             error.WriteLine($"PowerRace: a level file cannot be used: {e.Message}");
+            world.Dispose();
             logFile?.Dispose();
             return null;
         }
@@ -50,7 +51,11 @@ internal sealed class GameSession : IDisposable
         return new GameSession(world, logFile);
     }
 
-    public void Dispose() => _logFile?.Dispose();
+    public void Dispose()
+    {
+        World.Dispose();
+        _logFile?.Dispose();
+    }
 
     private static FileLogSink? OpenLogFile(string path, TextWriter error)
     {
