@@ -97,8 +97,12 @@ public sealed partial class World : IDisposable
     }
 
     /// <summary>
-    /// One frame, in the engine's fixed order: scene load, Start, physics steps with their contacts,
-    /// Update, routines, tweens, LateUpdate, drawing, then the end of the frame (end-of-frame routines and destroys).
+    /// One frame: the clock and the input move on; a scene load asked for last frame is applied (the new
+    /// scene's components get Awake and OnEnable); Start for components that have not started; the fixed
+    /// physics steps, each with its contacts; the frame systems' BeforeUpdate (UI taps, the automatic player);
+    /// Update; routines; tweens; LateUpdate; the frame systems' AfterLateUpdate; <paramref name="render"/>;
+    /// then the end of the frame (end-of-frame routines, then destroys). Components update in creation order,
+    /// systems in the order they were added; a component created during Update first updates next frame.
     /// </summary>
     public void RunFrame(float deltaTime, Action<World>? render = null)
     {
