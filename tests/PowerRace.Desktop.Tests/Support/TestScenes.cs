@@ -53,7 +53,7 @@ internal static class TestScenes
     /// <summary>Runs <paramref name="name"/> headless up to its screenshot frame, as the window helper will have drawn it.</summary>
     public static World Headless(string name)
     {
-        using var world = new World(new WorldOptions { Seed = 7 });
+        var world = new World(new WorldOptions { Seed = 7 });
         var scene = Build(name, world);
         for (var i = 0; i < scene.ScreenshotFrame; i++)
         {

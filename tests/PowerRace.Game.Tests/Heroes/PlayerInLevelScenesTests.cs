@@ -97,7 +97,7 @@ public class PlayerInLevelScenesTests
 
     private static GameTestWorld Launch(TempFolder folder, ulong seed, int level)
     {
-        using var t = new GameTestWorld(folder.Path, seed);
+        var t = new GameTestWorld(folder.Path, seed);
         t.World.Settings.SetInt(GameManager.LevelKey, level);
         t.LaunchStartScene();
         t.TapToPlay();

@@ -90,7 +90,7 @@ public class FacebookAnalyticsManagerTests
     /// <summary>Scene 0 holds the manager (and the client start-up); scene 1 is empty.</summary>
     private static (World World, HeadlessHost Host, OfflineAppEvents Client) ManagerWorld(TempFolder folder)
     {
-        using var world = new World(new WorldOptions { DataFolder = folder.Path });
+        var world = new World(new WorldOptions { DataFolder = folder.Path });
         world.Scenes.Register(0, "start", w =>
         {
             w.CreateObject("SocialSdk").AddComponent<SdkStartup>();

@@ -145,7 +145,7 @@ public class OfflineAppEventsTests
     private static (OfflineAppEvents Client, World World, CapturedLogSink Log) NewClient(TempFolder folder)
     {
         var log = new CapturedLogSink();
-        using var world = new World(new WorldOptions { DataFolder = folder.Path, LogSinks = [log] });
+        var world = new World(new WorldOptions { DataFolder = folder.Path, LogSinks = [log] });
         return (OfflineAppEvents.InFolder(world, new FixedWallClock(Noon)), world, log);
     }
 

@@ -134,7 +134,7 @@ public class EnemyGangTests
 
     private static GameTestWorld Launch(TempFolder folder, int level)
     {
-        using var t = new GameTestWorld(folder.Path, 1);
+        var t = new GameTestWorld(folder.Path, 1);
         t.World.Settings.SetInt(GameManager.LevelKey, level);
         t.LaunchStartScene();
         t.TapToPlay();
