@@ -46,6 +46,7 @@ internal sealed class GameSession : IDisposable
         catch (LevelDataException e)
         {
             error.WriteLine($"PowerRace: a level file cannot be used: {e.Message}");
+            world.Dispose();
             logFile?.Dispose();
             return null;
         }
@@ -55,6 +56,8 @@ internal sealed class GameSession : IDisposable
 
     public void Dispose()
     {
+        World.Dispose();
+
         // A line still being repeated at the end gets its count written before the log closes.
         foreach (var sink in _sinks)
         {

@@ -225,4 +225,37 @@ public sealed partial class World
         _updaters.RemoveAll(static c => c._destroyed);
         _lateUpdaters.RemoveAll(static c => c._destroyed);
     }
+
+    /// <summary>
+    /// Ends the world: frees its physics world and deletes its data folder when the world made that folder
+    /// itself (no <see cref="WorldOptions.DataFolder"/> given); a folder it was given is never touched.
+    /// Objects get no further callbacks. Disposing twice does nothing.
+    /// </summary>
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        _disposed = true;
+        Physics.Dispose();
+        if (!_ownsDataFolder)
+        {
+            return;
+        }
+
+        try
+        {
+            Directory.Delete(DataFolder, recursive: true);
+        }
+        catch (DirectoryNotFoundException)
+        {
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A temporary folder left behind harms nothing; the run goes on.
+            Debug.LogWarning($"Could not delete the temporary data folder '{DataFolder}': {e.Message}");
+        }
+    }
 }

@@ -10,8 +10,9 @@ namespace PowerRace.Platform;
 /// <summary>
 /// One running game: its objects, clock, random source, physics, scenes, settings, tweens and routines.
 /// Hosts drive it one frame at a time with <see cref="RunFrame"/>; two worlds never share state.
+/// Disposing it frees the physics world and deletes the data folder if the world made that folder itself.
 /// </summary>
-public sealed partial class World
+public sealed partial class World : IDisposable
 {
     private readonly List<GameObject> _objects = [];
     private readonly List<Component> _updaters = [];
@@ -19,11 +20,14 @@ public sealed partial class World
     private readonly List<Component> _pendingAwake = [];
     private readonly List<Component> _pendingStart = [];
     private readonly List<IFrameSystem> _systems = [];
+    private readonly bool _ownsDataFolder;
     private int _buildDepth;
+    private bool _disposed;
 
     public World(WorldOptions? options = null)
     {
         options ??= new WorldOptions();
+        _ownsDataFolder = options.DataFolder is null;
         DataFolder = options.DataFolder ?? Path.Combine(Path.GetTempPath(), "powerrace-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataFolder);
         Time = new Clock { FixedDeltaTime = options.FixedDeltaTime };
@@ -93,8 +97,12 @@ public sealed partial class World
     }
 
     /// <summary>
-    /// One frame, in the engine's fixed order: scene load, Start, physics steps with their contacts,
-    /// Update, routines, tweens, LateUpdate, drawing, then the end of the frame (end-of-frame routines and destroys).
+    /// One frame: the clock and the input move on; a scene load asked for last frame is applied (the new
+    /// scene's components get Awake and OnEnable); Start for components that have not started; the fixed
+    /// physics steps, each with its contacts; the frame systems' BeforeUpdate (UI taps, the automatic player);
+    /// Update; routines; tweens; LateUpdate; the frame systems' AfterLateUpdate; <paramref name="render"/>;
+    /// then the end of the frame (end-of-frame routines, then destroys). Components update in creation order,
+    /// systems in the order they were added; a component created during Update first updates next frame.
     /// </summary>
     public void RunFrame(float deltaTime, Action<World>? render = null)
     {
@@ -102,6 +110,8 @@ public sealed partial class World
         {
             throw new ArgumentOutOfRangeException(nameof(deltaTime), deltaTime, "A frame lasts a finite, non-negative time.");
         }
+
+        ObjectDisposedException.ThrowIf(_disposed, this);
 
         Time.BeginFrame(deltaTime);
         Input.BeginFrame();

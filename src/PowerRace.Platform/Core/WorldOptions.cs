@@ -5,7 +5,7 @@ public sealed record WorldOptions
 {
     public ulong Seed { get; init; } = 1;
 
-    /// <summary>Settings, caches, logs and the event outbox live here. Null: a fresh temporary folder.</summary>
+    /// <summary>Settings, caches, logs and the event outbox live here. Null: a fresh temporary folder, deleted when the world is disposed.</summary>
     public string? DataFolder { get; init; }
 
     public float FixedDeltaTime { get; init; } = Clock.DefaultFixedDeltaTime;

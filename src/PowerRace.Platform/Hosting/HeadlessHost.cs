@@ -1,4 +1,5 @@
 using System.Numerics;
+using PowerRace.Platform.UI;
 
 namespace PowerRace.Platform.Hosting;
 
@@ -9,6 +10,8 @@ namespace PowerRace.Platform.Hosting;
 public sealed class HeadlessHost : IGameHost
 {
     public const float DefaultFrameTime = 1f / 60f;
+
+    private Vector2 _screenSize = new(1280, 720);
 
     public HeadlessHost(World world, float frameTime = DefaultFrameTime)
     {
@@ -29,11 +32,22 @@ public sealed class HeadlessHost : IGameHost
     /// <summary>Frames run by this host.</summary>
     public long Frames { get; private set; }
 
-    /// <summary>Screen size that scripted taps and the UI layout assume.</summary>
-    public Vector2 ScreenSize { get; set; } = new(1280, 720);
+    /// <summary>Screen size that scripted taps and the UI layout assume; each frame hands it to the UI, as a window hands over its size.</summary>
+    public Vector2 ScreenSize
+    {
+        get => _screenSize;
+        set => _screenSize = value.X > 0f && value.Y > 0f && float.IsFinite(value.X) && float.IsFinite(value.Y)
+            ? value
+            : throw new ArgumentOutOfRangeException(nameof(value), value, "A screen has a positive, finite width and height.");
+    }
 
     public void RunFrame(float deltaTime)
     {
+        if (World.GetSystem<UiSystem>() is { } ui)
+        {
+            ui.ScreenSize = _screenSize;
+        }
+
         World.RunFrame(deltaTime);
         Frames++;
     }

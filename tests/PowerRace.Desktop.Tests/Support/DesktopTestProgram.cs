@@ -31,7 +31,7 @@ public static class DesktopTestProgram
             return 2;
         }
 
-        var world = new World(new WorldOptions { Seed = 7, LogSinks = [new ConsoleLogSink()] });
+        using var world = new World(new WorldOptions { Seed = 7, LogSinks = [new ConsoleLogSink()] });
         var scene = TestScenes.Build(name, world);
         return WindowRunner.Run(world, new WindowOptions
         {
@@ -54,7 +54,7 @@ public static class DesktopTestProgram
     /// <summary>Measures a test scene's frame times with the window's own benchmark (real time, uncapped).</summary>
     private static int Bench(string name, double seconds, bool batching)
     {
-        var world = new World(new WorldOptions { Seed = 7, LogSinks = [new ConsoleLogSink(LogLevel.Warning)] });
+        using var world = new World(new WorldOptions { Seed = 7, LogSinks = [new ConsoleLogSink(LogLevel.Warning)] });
         TestScenes.Build(name, world);
         return WindowRunner.Run(world, new WindowOptions { BenchmarkSeconds = seconds, Batching = batching });
     }

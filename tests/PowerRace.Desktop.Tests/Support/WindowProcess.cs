@@ -31,7 +31,7 @@ internal static class WindowProcess
 
     private static ProcessResult Run(string assembly, string[] args, bool withDisplay)
     {
-        var start = new ProcessStartInfo(DotnetHost())
+        var start = new ProcessStartInfo(DotnetHost.Executable())
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
@@ -83,19 +83,6 @@ internal static class WindowProcess
         {
             to.AppendLine(line);
         }
-    }
-
-    private static string DotnetHost()
-    {
-        // Set by the dotnet CLI for the processes it starts; the runner itself may run under it too.
-        var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        if (!string.IsNullOrEmpty(host) && File.Exists(host))
-        {
-            return host;
-        }
-
-        var self = Environment.ProcessPath;
-        return self is not null && Path.GetFileNameWithoutExtension(self) == "dotnet" ? self : "dotnet";
     }
 
     private static (string? Display, string? Problem) FindScreen()

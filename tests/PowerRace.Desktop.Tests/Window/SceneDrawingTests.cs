@@ -14,8 +14,13 @@ namespace PowerRace.Desktop.Tests.Window;
 public sealed class SceneDrawingTests : IDisposable
 {
     private readonly TempFolder _folder = new();
+    private readonly List<World> _worlds = [];
 
-    public void Dispose() => _folder.Dispose();
+    public void Dispose()
+    {
+        _worlds.ForEach(w => w.Dispose());
+        _folder.Dispose();
+    }
 
     [WindowFact]
     public void Seen_from_behind_along_plus_z_plus_x_is_on_the_right_and_things_land_where_the_camera_says()
@@ -159,6 +164,8 @@ public sealed class SceneDrawingTests : IDisposable
         Assert.True(run.ExitCode == 0, run.ToString());
         var shot = Png.Load(path);
         Assert.Equal((1280, 720), (shot.Width, shot.Height));
-        return (shot, TestScenes.Headless(scene), run.Output);
+        var world = TestScenes.Headless(scene);
+        _worlds.Add(world);
+        return (shot, world, run.Output);
     }
 }

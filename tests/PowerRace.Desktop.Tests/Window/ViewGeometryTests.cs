@@ -11,7 +11,7 @@ public class ViewGeometryTests
     [Fact]
     public void A_point_is_in_the_frustum_exactly_when_the_camera_puts_it_on_screen_between_near_and_far()
     {
-        var world = new World(new WorldOptions { Seed = 3 });
+        using var world = new World(new WorldOptions { Seed = 3 });
         var go = world.CreateObject("cam", new Vector3(1f, 4f, -9f));
         go.Transform.LookAt(new Vector3(0f, 0.5f, 10f));
         var camera = go.AddComponent<Camera>();

@@ -12,7 +12,7 @@ public class AutoplayRunTests
     public void A_run_plays_each_race_to_its_end_retrying_a_loss_and_going_on_after_a_win()
     {
         using var folder = new TempFolder();
-        var t = new GameTestWorld(folder.Path, seed: 8);
+        using var t = new GameTestWorld(folder.Path, seed: 8);
         var run = new AutoplayRun(t.World);
         var heard = new List<LevelRecord>();
 
@@ -54,8 +54,10 @@ public class AutoplayRunTests
     {
         using var folderA = new TempFolder();
         using var folderB = new TempFolder();
-        var a = new AutoplayRun(new GameTestWorld(folderA.Path, seed: 5).World);
-        var b = new AutoplayRun(new GameTestWorld(folderB.Path, seed: 5).World);
+        using var worldA = new GameTestWorld(folderA.Path, seed: 5);
+        using var worldB = new GameTestWorld(folderB.Path, seed: 5);
+        var a = new AutoplayRun(worldA.World);
+        var b = new AutoplayRun(worldB.World);
         a.Play(4);
         b.Play(4);
 
@@ -66,7 +68,7 @@ public class AutoplayRunTests
     public void A_level_that_never_ends_stops_the_run_after_its_frame_limit()
     {
         using var folder = new TempFolder();
-        var t = new GameTestWorld(folder.Path);
+        using var t = new GameTestWorld(folder.Path);
         var run = new AutoplayRun(t.World, new AutoPlayer { NextLevelDelay = double.PositiveInfinity }) { MaxFramesPerLevel = 3000 };
 
         var e = Assert.Throws<InvalidOperationException>(() => run.Play(1));
@@ -82,7 +84,7 @@ public class AutoplayRunTests
     public void A_level_scene_that_fails_to_build_stops_the_run_with_its_error()
     {
         using var folder = new TempFolder();
-        var t = new GameTestWorld(folder.Path, registerScenes: w =>
+        using var t = new GameTestWorld(folder.Path, registerScenes: w =>
         {
             w.Scenes.Register(GameScenes.StartSceneIndex, "Start", StartSceneBuilder.Build);
             w.Scenes.Register(1, "broken", _ => throw new InvalidDataException("no track"));
@@ -97,7 +99,7 @@ public class AutoplayRunTests
     public void A_run_starts_from_the_stored_level()
     {
         using var folder = new TempFolder();
-        var t = new GameTestWorld(folder.Path);
+        using var t = new GameTestWorld(folder.Path);
         t.World.Settings.SetInt(GameManager.LevelKey, 7);
 
         var run = new AutoplayRun(t.World);

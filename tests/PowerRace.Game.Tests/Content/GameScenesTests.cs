@@ -18,7 +18,7 @@ public class GameScenesTests
     public void Register_adds_the_start_scene_and_the_three_level_scenes_by_name()
     {
         using var folder = new TempFolder();
-        var t = new GameTestWorld(folder.Path);
+        using var t = new GameTestWorld(folder.Path);
 
         Assert.Equal(4, t.World.Scenes.SceneCount);
         var names = Enumerable.Range(0, 4).Select(i =>
@@ -34,7 +34,7 @@ public class GameScenesTests
     public void The_start_scene_holds_the_game_state_with_its_label_the_managers_a_camera_and_the_prompt()
     {
         using var folder = new TempFolder();
-        var t = new GameTestWorld(folder.Path).LaunchStartScene();
+        using var t = new GameTestWorld(folder.Path).LaunchStartScene();
 
         var game = t.Game;
         Assert.NotNull(game.levelText);
@@ -56,7 +56,7 @@ public class GameScenesTests
     {
         using var folder = new TempFolder();
         var data = LevelFiles.Load(scene);
-        var t = new GameTestWorld(folder.Path).LaunchStartScene();
+        using var t = new GameTestWorld(folder.Path).LaunchStartScene();
         t.World.Scenes.LoadScene(scene);
         t.Host.RunFrame();
 
@@ -92,7 +92,7 @@ public class GameScenesTests
     public void The_level_scenes_look_different()
     {
         using var folder = new TempFolder();
-        var t = new GameTestWorld(folder.Path).LaunchStartScene();
+        using var t = new GameTestWorld(folder.Path).LaunchStartScene();
         var looks = new List<(Vector4 Sky, Vector4 Ground)>();
         for (var scene = 1; scene <= 3; scene++)
         {
@@ -110,7 +110,7 @@ public class GameScenesTests
     public void Leaving_the_start_scene_keeps_only_the_persistent_managers()
     {
         using var folder = new TempFolder();
-        var t = new GameTestWorld(folder.Path).LaunchStartScene();
+        using var t = new GameTestWorld(folder.Path).LaunchStartScene();
         t.TapToPlay();
 
         var survivors = t.World.Objects.Where(o => o.Transform.Parent is null && o.SurvivesSceneLoads).Select(o => o.Name);
@@ -123,7 +123,7 @@ public class GameScenesTests
     public void Registering_with_other_than_three_levels_is_refused()
     {
         using var folder = new TempFolder();
-        var world = new World(new WorldOptions { DataFolder = folder.Path });
+        using var world = new World(new WorldOptions { DataFolder = folder.Path });
         var one = new[] { LevelFiles.Load(1) };
         Assert.Throws<ArgumentException>(() => GameScenes.Register(world, one));
         Assert.Equal(0, world.Scenes.SceneCount);

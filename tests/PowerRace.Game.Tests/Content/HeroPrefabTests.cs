@@ -24,7 +24,7 @@ public class HeroPrefabTests
     [InlineData((SuperPowers.StartPower)7, 0)]
     public void Five_bodies_stand_on_the_rig_and_only_the_start_powers_shows(SuperPowers.StartPower start, int shown)
     {
-        var t = new Scene();
+        using var t = new Scene();
         var hero = t.Hero(start);
 
         Assert.Equal(5, hero.Bodies.Count);
@@ -36,7 +36,7 @@ public class HeroPrefabTests
     [Fact]
     public void The_five_bodies_differ_in_build_and_colour_and_each_wears_the_heros_trim()
     {
-        var t = new Scene();
+        using var t = new Scene();
         var hero = t.Hero(SuperPowers.StartPower.Laser);
 
         var torsos = hero.Bodies.Select(b => b.GetComponent<HumanoidRig>()!.torso!.GetComponent<MeshFilter>()!.SharedMesh!.Bounds.Size).ToList();
@@ -49,7 +49,7 @@ public class HeroPrefabTests
     [Fact]
     public void The_player_and_the_rival_wear_different_trims_and_rings()
     {
-        var t = new Scene();
+        using var t = new Scene();
         var player = t.Hero(SuperPowers.StartPower.Rock, HeroColors.Player);
         var rival = t.Hero(SuperPowers.StartPower.Rock, HeroColors.Rival);
 
@@ -92,7 +92,7 @@ public class HeroPrefabTests
     [InlineData("m_fastRun", "sprint")]
     public void A_raised_bool_holds_its_pose_and_dropping_it_runs_again(string parameter, string state)
     {
-        var t = new Scene();
+        using var t = new Scene();
         var anim = t.Hero(SuperPowers.StartPower.Laser).Animator;
         t.Host.RunFrame();
 
@@ -108,7 +108,7 @@ public class HeroPrefabTests
     [Fact]
     public void Two_raised_bools_keep_the_higher_pose_instead_of_swapping_every_frame()
     {
-        var t = new Scene();
+        using var t = new Scene();
         var anim = t.Hero(SuperPowers.StartPower.Ice).Animator;
         anim.SetBool("m_throw", true);
         anim.SetBool("m_laser", true);
@@ -132,7 +132,7 @@ public class HeroPrefabTests
     [InlineData("victory", 3f, "victory")]
     public void A_state_played_by_name_lasts_as_the_finishers_need(string state, float seconds, string after)
     {
-        var t = new Scene();
+        using var t = new Scene();
         var anim = t.Hero(SuperPowers.StartPower.Flash).Animator;
         t.Host.RunFrame();
 
@@ -147,7 +147,7 @@ public class HeroPrefabTests
     [Fact]
     public void Each_running_stride_calls_a_left_and_a_right_footfall_on_the_rig_and_the_stone_dust_plays()
     {
-        var t = new Scene();
+        using var t = new Scene();
         var hero = t.Hero(SuperPowers.StartPower.Rock);
         var feet = hero.Rig.GameObject.AddComponent<Footfalls>();
         hero.Step.stone = true;
@@ -162,7 +162,7 @@ public class HeroPrefabTests
     [Fact]
     public void The_eyes_sit_in_every_bodys_head_and_the_hidden_beam_object_holds_two_lines_leaving_them()
     {
-        var t = new Scene();
+        using var t = new Scene();
         var hero = t.Hero(SuperPowers.StartPower.Laser);
 
         var eyes = hero.EyeAnchor.Position;
@@ -184,7 +184,7 @@ public class HeroPrefabTests
     [Fact]
     public void The_six_effects_are_distinct_and_wait_to_be_played()
     {
-        var t = new Scene();
+        using var t = new Scene();
         var hero = t.Hero(SuperPowers.StartPower.Laser);
         t.Host.RunFrames(30);
 
@@ -202,7 +202,7 @@ public class HeroPrefabTests
     [Fact]
     public void A_hero_core_on_the_prefab_starts_up_from_it_and_changes_body_with_one_body_shown_at_a_time()
     {
-        var t = new Scene();
+        using var t = new Scene();
         var parts = t.Hero(SuperPowers.StartPower.Laser);
         var hero = parts.Root.AddComponent<TestHero>();
         parts.ApplyTo(hero);
@@ -230,7 +230,7 @@ public class HeroPrefabTests
     [Fact]
     public void With_a_pool_in_the_scene_lava_footfalls_replay_splash_copies_at_the_feet()
     {
-        var t = new Scene();
+        using var t = new Scene();
         var pool = t.World.CreateObject("ObjectPooler").AddComponent<ObjectPooler>();
         var hero = t.Hero(SuperPowers.StartPower.Lava, footstepSplashes: true);
         hero.Step.lava = true;
@@ -273,7 +273,7 @@ public class HeroPrefabTests
             a.X != b.X ? a.X.CompareTo(b.X) : a.Y != b.Y ? a.Y.CompareTo(b.Y) : a.Z != b.Z ? a.Z.CompareTo(b.Z) : a.W.CompareTo(b.W);
     }
 
-    private sealed class Scene
+    private sealed class Scene : IDisposable
     {
         public Scene()
         {
@@ -284,6 +284,8 @@ public class HeroPrefabTests
         public World World { get; }
 
         public HeadlessHost Host { get; }
+
+        public void Dispose() => World.Dispose();
 
         public CapturedLogSink Log { get; } = new();
 

@@ -21,7 +21,7 @@ public class RaceHudTests
     [Fact]
     public void Five_labelled_power_buttons_stand_in_power_order_with_key_hints_and_hidden_radial_masks()
     {
-        var t = new Hud();
+        using var t = new Hud();
 
         var buttons = t.Parts.PowerButtons;
         Assert.Equal(Labels, buttons.Select(b => LabelOf(b, "Label")));
@@ -45,7 +45,7 @@ public class RaceHudTests
     [InlineData(2, new[] { "LASER", "ROCK", "ICE", "LAVA", "FLASH" })]
     public void The_late_buttons_show_as_the_scene_asks(int late, string[] shown)
     {
-        var t = new Hud(new RaceHudOptions { LateButtonsShown = late });
+        using var t = new Hud(new RaceHudOptions { LateButtonsShown = late });
 
         Assert.Equal(shown, t.Parts.PowerButtons.Where(b => b.GameObject.ActiveInHierarchy).Select(b => LabelOf(b, "Label")));
     }
@@ -58,7 +58,7 @@ public class RaceHudTests
     [InlineData(4, "SelectSonicMan")]
     public void A_tap_or_its_number_key_selects_that_power_on_the_player_once_per_cool_down(int power, string operation)
     {
-        var t = new Hud();
+        using var t = new Hud();
         var player = t.BindRecorder();
         var button = t.Parts.PowerButtons[power];
 
@@ -78,7 +78,7 @@ public class RaceHudTests
     [Fact]
     public void Hiding_the_buttons_mid_cool_down_does_not_leave_a_button_locked_when_they_show_again()
     {
-        var t = new Hud();
+        using var t = new Hud();
         t.BindRecorder();
         var rock = t.Parts.PowerButtons[1];
         Assert.True(rock.Press());
@@ -100,7 +100,7 @@ public class RaceHudTests
     [InlineData(10f, 9f, 10f, 10f, 1f, 0f)] // no track at all: at or past the line is there
     public void The_progress_bar_places_each_hero_by_the_share_of_the_track_run(float playerZ, float rivalZ, float start, float finish, float playerAt, float rivalAt)
     {
-        var t = new Hud();
+        using var t = new Hud();
         var player = t.World.CreateObject("player", new Vector3(-1.5f, 0f, playerZ)).Transform;
         var rival = t.World.CreateObject("rival", new Vector3(1.5f, 0f, rivalZ)).Transform;
         var bar = t.Parts.Progress;
@@ -122,7 +122,7 @@ public class RaceHudTests
     {
         using var folder = new TempFolder();
         RaceHudParts? hud = null;
-        var t = new GameTestWorld(folder.Path, registerScenes: w => RegisterWithHud(w, built => hud = built)).LaunchStartScene();
+        using var t = new GameTestWorld(folder.Path, registerScenes: w => RegisterWithHud(w, built => hud = built)).LaunchStartScene();
         t.TapToPlay();
         Assert.Equal((1, 1), (t.ActiveScene, t.Game.currentLevel));
 
@@ -174,7 +174,7 @@ public class RaceHudTests
     private static ScreenRect Rect(UiSystem ui, Component c) => c.GetComponent<UiRect>()!.GetScreenRect(ui.ScreenSize);
 
     /// <summary>The race screen on its own, with a level-flow object for its panels.</summary>
-    private sealed class Hud
+    private sealed class Hud : IDisposable
     {
         public Hud(RaceHudOptions? options = null)
         {
@@ -188,6 +188,8 @@ public class RaceHudTests
         public World World { get; }
 
         public HeadlessHost Host { get; }
+
+        public void Dispose() => World.Dispose();
 
         public UiSystem Ui { get; }
 

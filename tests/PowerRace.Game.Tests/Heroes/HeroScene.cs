@@ -102,7 +102,11 @@ internal sealed class HeroScene : IDisposable
 
     public bool Bool(string name) => Anim.GetBool(name);
 
-    public void Dispose() => _folder.Dispose();
+    public void Dispose()
+    {
+        World.Dispose();
+        _folder.Dispose();
+    }
 
     private void Build(World world)
     {

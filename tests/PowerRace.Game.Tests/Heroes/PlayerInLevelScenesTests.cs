@@ -21,7 +21,7 @@ public class PlayerInLevelScenesTests
     {
         using var folder = new TempFolder();
         var data = LevelFiles.Load(scene);
-        var t = Launch(folder, seed: 1, level: scene);
+        using var t = Launch(folder, seed: 1, level: scene);
         var layout = t.Find<LevelLayout>()!;
         var player = layout.player!;
         var rival = layout.rival!;
@@ -67,7 +67,7 @@ public class PlayerInLevelScenesTests
     public void Each_level_is_lost_by_a_player_who_presses_nothing(int scene)
     {
         using var folder = new TempFolder();
-        var t = Launch(folder, seed: 1, level: scene);
+        using var t = Launch(folder, seed: 1, level: scene);
         var layout = t.Find<LevelLayout>()!;
 
         Assert.True(t.Host.RunUntil(() => layout.failedPanel!.ActiveSelf || layout.player!.gameEnded, 60 * 90));
@@ -84,7 +84,7 @@ public class PlayerInLevelScenesTests
     public void Each_level_is_won_by_the_automatic_players_bursts_and_finisher(int scene)
     {
         using var folder = new TempFolder();
-        var t = new GameTestWorld(folder.Path, seed: 1);
+        using var t = new GameTestWorld(folder.Path, seed: 1);
         t.World.Settings.SetInt(GameManager.LevelKey, scene);
         var run = new AutoplayRun(t.World);
 

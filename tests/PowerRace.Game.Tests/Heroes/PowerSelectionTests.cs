@@ -14,7 +14,7 @@ public class PowerSelectionTests
     [Fact]
     public void A_tap_runs_the_selection_first_then_locks_its_button_behind_a_mask_a_frame_short_of_full()
     {
-        var f = new Fixture();
+        using var f = new Fixture();
 
         f.Tap(1);
 
@@ -30,7 +30,7 @@ public class PowerSelectionTests
     [Fact]
     public void A_two_second_cool_down_drains_the_mask_by_a_120th_a_frame_and_frees_the_button_120_frames_after_the_tap()
     {
-        var f = new Fixture();
+        using var f = new Fixture();
         f.Tap(0);
         var fills = new List<float> { f.Masks[0].FillAmount };
         var frames = 0;
@@ -57,7 +57,7 @@ public class PowerSelectionTests
     [InlineData(-1f)]
     public void Without_a_cool_down_the_button_is_free_again_before_the_press_returns(float cooldown)
     {
-        var f = new Fixture(cooldown);
+        using var f = new Fixture(cooldown);
 
         Assert.True(f.Buttons[2].Press());
 
@@ -71,7 +71,7 @@ public class PowerSelectionTests
     [Fact]
     public void Two_buttons_tapped_within_0_4_s_both_select_and_cool_down_independently_while_the_others_stay_free()
     {
-        var f = new Fixture();
+        using var f = new Fixture();
         f.Tap(3);
         f.Host.RunFrames(12); // 0.2 s
         f.Tap(4);
@@ -101,7 +101,7 @@ public class PowerSelectionTests
     [Fact]
     public void A_cooling_button_takes_no_tap_and_its_cool_down_is_not_restarted()
     {
-        var f = new Fixture();
+        using var f = new Fixture();
         f.Tap(0);
         f.Host.RunFrames(30);
         var fill = f.Masks[0].FillAmount;
@@ -119,7 +119,7 @@ public class PowerSelectionTests
     [MemberData(nameof(EntriesThatSelectNothing))]
     public void An_entry_that_selects_nothing_still_locks_and_cools_down(string entry)
     {
-        var f = new Fixture();
+        using var f = new Fixture();
         var press = f.Selection.powerButton[1];
         press.onButtonPress = entry switch
         {
@@ -141,7 +141,7 @@ public class PowerSelectionTests
     [Fact]
     public void A_copy_of_the_buttons_is_wired_to_its_own_buttons_and_masks()
     {
-        var f = new Fixture();
+        using var f = new Fixture();
         var copy = f.World.Instantiate(f.Canvas);
         f.Host.RunFrame();
         var copied = copy.GetComponent<PowerSelection>()!;
@@ -188,7 +188,7 @@ public class PowerSelectionTests
     }
 
     /// <summary>Five buttons in a row on a canvas, each bound to one selection of a recorder.</summary>
-    private sealed class Fixture
+    private sealed class Fixture : IDisposable
     {
         private static readonly string[] Operations = ["SelectLaserMan", "SelectRockMan", "SelectIceMan", "SelectLaveMan", "SelectSonicMan"];
 
@@ -229,6 +229,8 @@ public class PowerSelectionTests
         public World World { get; }
 
         public HeadlessHost Host { get; }
+
+        public void Dispose() => World.Dispose();
 
         public UiSystem Ui { get; }
 

@@ -135,5 +135,9 @@ internal sealed class RaceScene : IDisposable
         return effect;
     }
 
-    public void Dispose() => _folder.Dispose();
+    public void Dispose()
+    {
+        T.Dispose();
+        _folder.Dispose();
+    }
 }

@@ -11,7 +11,7 @@ public class LevelProgressTests
     public void Fresh_install_first_tap_plays_level_1_in_scene_1_and_stores_it()
     {
         using var folder = new TempFolder();
-        var t = new GameTestWorld(folder.Path).LaunchStartScene();
+        using var t = new GameTestWorld(folder.Path).LaunchStartScene();
         Assert.Equal(0, t.Game.currentLevel);
         Assert.Null(t.StoredLevelOnDisk());
 
@@ -28,7 +28,7 @@ public class LevelProgressTests
     public void The_level_start_waits_for_the_end_of_the_scenes_first_frame()
     {
         using var folder = new TempFolder();
-        var t = new GameTestWorld(folder.Path).LaunchStartScene();
+        using var t = new GameTestWorld(folder.Path).LaunchStartScene();
         var levelSeenByFirstUpdate = -1;
         t.World.Scenes.SceneLoaded += _ =>
             t.World.CreateObject("probe").AddComponent<LevelProbe>().seen = v => levelSeenByFirstUpdate = v;
@@ -43,7 +43,7 @@ public class LevelProgressTests
     public void Next_level_cycles_the_three_scenes_and_level_4_is_played_in_scene_1()
     {
         using var folder = new TempFolder();
-        var t = new GameTestWorld(folder.Path).LaunchStartScene();
+        using var t = new GameTestWorld(folder.Path).LaunchStartScene();
         t.TapToPlay();
         var scenes = new List<int> { t.ActiveScene };
         for (var i = 0; i < 3; i++)
@@ -71,11 +71,11 @@ public class LevelProgressTests
     public void A_relaunch_replays_the_last_level_started(int stored, int startSceneLevel, int scene)
     {
         using var folder = new TempFolder();
-        var before = new GameTestWorld(folder.Path);
+        using var before = new GameTestWorld(folder.Path);
         before.World.Settings.SetInt(GameManager.LevelKey, stored);
         before.World.Settings.Save();
 
-        var t = new GameTestWorld(folder.Path).LaunchStartScene();
+        using var t = new GameTestWorld(folder.Path).LaunchStartScene();
         Assert.Equal(startSceneLevel, t.Game.currentLevel);
         t.TapToPlay();
 
@@ -89,11 +89,11 @@ public class LevelProgressTests
     public void Retry_on_level_5_reloads_scene_2_and_reports_level_5_again()
     {
         using var folder = new TempFolder();
-        var seed = new GameTestWorld(folder.Path);
+        using var seed = new GameTestWorld(folder.Path);
         seed.World.Settings.SetInt(GameManager.LevelKey, 5);
         seed.World.Settings.Save();
 
-        var t = new GameTestWorld(folder.Path).LaunchStartScene();
+        using var t = new GameTestWorld(folder.Path).LaunchStartScene();
         t.TapToPlay();
         Assert.Equal((2, 5), (t.ActiveScene, t.Game.currentLevel));
         var firstLevelManager = LevelManager.Find(t.World);
@@ -115,11 +115,11 @@ public class LevelProgressTests
     public void Quitting_after_winning_level_5_before_next_level_replays_level_5()
     {
         using var folder = new TempFolder();
-        var first = new GameTestWorld(folder.Path);
+        using var first = new GameTestWorld(folder.Path);
         first.World.Settings.SetInt(GameManager.LevelKey, 4);
         first.World.Settings.Save();
 
-        var played = new GameTestWorld(folder.Path).LaunchStartScene();
+        using var played = new GameTestWorld(folder.Path).LaunchStartScene();
         played.TapToPlay();
         played.Ui.NextLevel();
         played.RunLoad();
@@ -128,7 +128,7 @@ public class LevelProgressTests
         // The race is won and the panel waits for "next level"; the player quits instead.
         played.Host.RunFrames(600);
 
-        var relaunch = new GameTestWorld(folder.Path).LaunchStartScene();
+        using var relaunch = new GameTestWorld(folder.Path).LaunchStartScene();
         Assert.Equal(4, relaunch.Game.currentLevel);
         relaunch.TapToPlay();
         Assert.Equal((2, 5), (relaunch.ActiveScene, relaunch.Game.currentLevel));
@@ -138,7 +138,7 @@ public class LevelProgressTests
     public void Taps_on_every_frame_until_the_scene_changes_load_scene_1_once()
     {
         using var folder = new TempFolder();
-        var t = new GameTestWorld(folder.Path).LaunchStartScene();
+        using var t = new GameTestWorld(folder.Path).LaunchStartScene();
         var start = t.Find<StartScripts>()!;
         var loadsBefore = t.World.Scenes.LoadCount;
 
@@ -165,7 +165,7 @@ public class LevelProgressTests
     public void The_level_label_and_game_state_live_on_through_every_scene_load()
     {
         using var folder = new TempFolder();
-        var t = new GameTestWorld(folder.Path).LaunchStartScene();
+        using var t = new GameTestWorld(folder.Path).LaunchStartScene();
         var game = t.Game;
         var label = game.levelText!;
         t.TapToPlay();

@@ -13,7 +13,7 @@ public class SingletonTests
     public void Loading_the_start_scene_again_keeps_the_first_game_state_and_its_level()
     {
         using var folder = new TempFolder();
-        var t = new GameTestWorld(folder.Path).LaunchStartScene();
+        using var t = new GameTestWorld(folder.Path).LaunchStartScene();
         t.TapToPlay();
         var first = t.Game;
 
@@ -32,7 +32,7 @@ public class SingletonTests
     {
         using var folder = new TempFolder();
         var levels = LevelFiles.LoadAll();
-        var t = new GameTestWorld(folder.Path, registerScenes: w =>
+        using var t = new GameTestWorld(folder.Path, registerScenes: w =>
         {
             GameScenes.Register(w, levels);
         });
@@ -61,9 +61,9 @@ public class SingletonTests
     {
         using var folderA = new TempFolder();
         using var folderB = new TempFolder();
-        var a = new GameTestWorld(folderA.Path).LaunchStartScene();
+        using var a = new GameTestWorld(folderA.Path).LaunchStartScene();
         a.TapToPlay();
-        var b = new GameTestWorld(folderB.Path).LaunchStartScene();
+        using var b = new GameTestWorld(folderB.Path).LaunchStartScene();
 
         Assert.NotSame(a.Game, b.Game);
         Assert.Same(b.Game, GameManager.Instance);
@@ -79,8 +79,8 @@ public class SingletonTests
     {
         using var folderA = new TempFolder();
         using var folderB = new TempFolder();
-        var a = new GameTestWorld(folderA.Path);
-        var b = new GameTestWorld(folderB.Path);
+        using var a = new GameTestWorld(folderA.Path);
+        using var b = new GameTestWorld(folderB.Path);
         a.World.Settings.SetInt(GameManager.LevelKey, 7);
         foreach (var t in new[] { a, b })
         {
@@ -115,7 +115,7 @@ public class SingletonTests
             try
             {
                 using var folder = new TempFolder();
-                var t = new GameTestWorld(folder.Path).LaunchStartScene();
+                using var t = new GameTestWorld(folder.Path).LaunchStartScene();
                 t.TapToPlay();
                 for (var level = 0; level < i; level++)
                 {

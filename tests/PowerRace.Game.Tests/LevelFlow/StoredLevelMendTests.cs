@@ -22,11 +22,11 @@ public class StoredLevelMendTests
     public void A_damaged_stored_level_starts_from_level_1_with_a_warning(Action<PowerRace.Platform.Storage.SettingsStore> damage, string shown)
     {
         using var folder = new TempFolder();
-        var before = new GameTestWorld(folder.Path);
+        using var before = new GameTestWorld(folder.Path);
         damage(before.World.Settings);
         before.World.Settings.Save();
 
-        var t = new GameTestWorld(folder.Path).LaunchStartScene();
+        using var t = new GameTestWorld(folder.Path).LaunchStartScene();
 
         Assert.Equal(0, t.Game.currentLevel);
         var warning = Assert.Single(t.Log.At(LogLevel.Warning));
@@ -41,11 +41,11 @@ public class StoredLevelMendTests
     public void A_good_stored_level_gives_no_warning()
     {
         using var folder = new TempFolder();
-        var before = new GameTestWorld(folder.Path);
+        using var before = new GameTestWorld(folder.Path);
         before.World.Settings.SetInt(GameManager.LevelKey, 2);
         before.World.Settings.Save();
 
-        var t = new GameTestWorld(folder.Path).LaunchStartScene();
+        using var t = new GameTestWorld(folder.Path).LaunchStartScene();
 
         Assert.Equal(1, t.Game.currentLevel);
         Assert.Empty(t.Log.At(LogLevel.Warning));

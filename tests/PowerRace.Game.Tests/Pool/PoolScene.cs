@@ -48,7 +48,11 @@ internal sealed class PoolScene : IDisposable
 
     public IEnumerable<string> Errors => Log.At(LogLevel.Error).Select(e => e.Message);
 
-    public void Dispose() => _folder.Dispose();
+    public void Dispose()
+    {
+        World.Dispose();
+        _folder.Dispose();
+    }
 
     public static GameObject Template(World world, string name, Vector3 at)
     {

@@ -14,7 +14,7 @@ public class LaserManTests
     public void The_beam_routine_raises_the_pose_lights_its_own_beam_after_0_4_s_and_lowers_the_pose_after_the_clip()
     {
         using var folder = new TempFolder();
-        var world = new World(new WorldOptions { Seed = 1, DataFolder = folder.Path });
+        using var world = new World(new WorldOptions { Seed = 1, DataFolder = folder.Path });
         var host = new HeadlessHost(world);
         LaserMan laserMan;
         GameObject ownBeam;

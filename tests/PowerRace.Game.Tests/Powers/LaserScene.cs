@@ -103,7 +103,11 @@ internal sealed class LaserScene : IDisposable
     public GameObject Slab(float frontZ) =>
         CuttableObstacles.Slab(World, new Vector3(0f, 0f, frontZ + (CuttableObstacles.SlabSize.Z / 2f)), ObstacleLayer);
 
-    public void Dispose() => _folder.Dispose();
+    public void Dispose()
+    {
+        World.Dispose();
+        _folder.Dispose();
+    }
 
     /// <summary>Every vertex of <paramref name="piece"/> in world space.</summary>
     public static IEnumerable<Vector3> WorldVertices(GameObject piece)

@@ -79,7 +79,7 @@ public class FacebookAnalyticsManagerTests
     {
         var log = new CapturedLogSink();
         using var folder = new TempFolder();
-        var world = new World(new WorldOptions { DataFolder = folder.Path, LogSinks = [log] });
+        using var world = new World(new WorldOptions { DataFolder = folder.Path, LogSinks = [log] });
         var manager = world.CreateObject("FacebookAnalyticsManager").AddComponent<FacebookAnalyticsManager>();
 
         manager.FBALevelFailed(3);

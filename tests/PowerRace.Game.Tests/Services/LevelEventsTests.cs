@@ -21,7 +21,7 @@ public class LevelEventsTests
     public void A_report_goes_through_the_worlds_manager(Action<Component, int> report, string name)
     {
         using var folder = new TempFolder();
-        var t = new GameTestWorld(folder.Path).LaunchStartScene();
+        using var t = new GameTestWorld(folder.Path).LaunchStartScene();
         var caller = t.World.CreateObject("hero").AddComponent<Probe>();
 
         report(caller, 6);
@@ -34,7 +34,7 @@ public class LevelEventsTests
     public void Without_a_manager_a_report_is_skipped_with_a_warning(Action<Component, int> report, string name)
     {
         using var folder = new TempFolder();
-        var t = new GameTestWorld(folder.Path, registerScenes: _ => { });
+        using var t = new GameTestWorld(folder.Path, registerScenes: _ => { });
         var caller = t.World.CreateObject("hero").AddComponent<Probe>();
 
         report(caller, 6);
@@ -47,8 +47,8 @@ public class LevelEventsTests
     {
         using var folderA = new TempFolder();
         using var folderB = new TempFolder();
-        var a = new GameTestWorld(folderA.Path).LaunchStartScene();
-        var b = new GameTestWorld(folderB.Path, registerScenes: _ => { });
+        using var a = new GameTestWorld(folderA.Path).LaunchStartScene();
+        using var b = new GameTestWorld(folderB.Path, registerScenes: _ => { });
         b.World.AddSystem(OfflineAppEvents.InFolder(b.World));
         b.Events.Initialize();
         var caller = b.World.CreateObject("hero").AddComponent<Probe>();
@@ -64,7 +64,7 @@ public class LevelEventsTests
     public void A_level_scene_without_the_analytics_manager_still_starts_stores_and_shows_its_level()
     {
         using var folder = new TempFolder();
-        var t = new GameTestWorld(folder.Path);
+        using var t = new GameTestWorld(folder.Path);
 
         // The start scene as it would be without its analytics manager.
         t.World.Scenes.SceneLoaded += index =>

@@ -12,7 +12,7 @@ namespace PowerRace.Game.Tests.Support;
 /// A world running the game's real scenes on a 60 fps headless host, with a captured log and a data folder
 /// that outlives the world, so a second world on the same folder is a relaunch.
 /// </summary>
-internal sealed class GameTestWorld
+internal sealed class GameTestWorld : IDisposable
 {
     public GameTestWorld(string dataFolder, ulong seed = 1, Action<World>? registerScenes = null)
     {
@@ -86,4 +86,7 @@ internal sealed class GameTestWorld
         [.. World.Objects.Select(o => o.GetComponent<T>()).OfType<T>().Where(c => c.IsAlive())];
 
     public FacebookAnalyticsManager? Analytics => FacebookAnalyticsManager.Find(World);
+
+    /// <summary>Frees the world; the data folder stays for a relaunch (its owner deletes it).</summary>
+    public void Dispose() => World.Dispose();
 }

@@ -44,7 +44,7 @@ public class EnemyGangTests
     public void Every_level_stands_its_gangs_behind_a_cut_contract_and_a_slab_without_one(int scene)
     {
         using var folder = new TempFolder();
-        var t = Launch(folder, scene);
+        using var t = Launch(folder, scene);
         var data = LevelFiles.Load(scene);
         var layout = t.Find<LevelLayout>()!;
 
@@ -77,7 +77,7 @@ public class EnemyGangTests
     public void The_players_laser_slices_a_level_gang_in_two_loose_halves_that_no_hero_detects_again()
     {
         using var folder = new TempFolder();
-        var t = Launch(folder, 1);
+        using var t = Launch(folder, 1);
         var player = t.Find<LevelLayout>()!.player!;
         Assert.Equal((int)SuperPowers.StartPower.Laser, player.currentBody);
         var gang = t.FindAll<EnemyGang>().Where(g => MathF.Abs(g.Transform.Position.X - player.Transform.Position.X) < 0.5f)

@@ -61,7 +61,7 @@ internal sealed class PhysicsScene : IDisposable
 
     public void Dispose()
     {
-        World.Physics.Dispose();
+        World.Dispose();
         _folder.Dispose();
     }
 }

@@ -88,7 +88,7 @@ public class AnimationCurveTests
     [Fact]
     public void A_copied_component_gets_its_own_curve()
     {
-        var t = new TestWorld();
+        using var t = new TestWorld();
         var template = t.Create("jumper");
         var jump = template.AddComponent<CurveHolder>();
         jump.jumpCurve = Named("jump");

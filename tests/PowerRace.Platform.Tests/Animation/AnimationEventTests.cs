@@ -20,7 +20,7 @@ public class AnimationEventTests
     [MemberData(nameof(FramePatterns))]
     public void Footfalls_fire_once_per_pass_of_their_time(float[] frames, string[] expected)
     {
-        var t = new TestWorld();
+        using var t = new TestWorld();
         var (_, _, steps) = HeroAnimation.Hero(t);
 
         foreach (var dt in frames)
@@ -34,7 +34,7 @@ public class AnimationEventTests
     [Fact]
     public void An_event_at_time_zero_fires_on_entering_and_at_every_loop_and_restart()
     {
-        var t = new TestWorld();
+        using var t = new TestWorld();
         var c = new AnimatorController();
         var layer = c.AddLayer();
         layer.AddState("idle", new AnimationClip("idle", 1f, looping: true));
@@ -57,7 +57,7 @@ public class AnimationEventTests
     [Fact]
     public void A_one_off_clip_fires_each_event_once_however_long_it_stays()
     {
-        var t = new TestWorld();
+        using var t = new TestWorld();
         var c = new AnimatorController();
         c.AddLayer().AddState("death", new AnimationClip("death", 1f, events:
             [new AnimationEvent(1f, "RightStep"), new AnimationEvent(0.4f, "LeftStep")]));
@@ -72,7 +72,7 @@ public class AnimationEventTests
     [Fact]
     public void Every_component_of_the_object_receives_the_event_in_the_overload_for_its_argument()
     {
-        var t = new TestWorld();
+        using var t = new TestWorld();
         var c = new AnimatorController();
         c.AddLayer().AddState("shoot", new AnimationClip("shoot", 1f, looping: true,
         [
@@ -97,7 +97,7 @@ public class AnimationEventTests
     [Fact]
     public void A_throwing_receiver_is_logged_and_neither_the_others_nor_the_animator_stop()
     {
-        var t = new TestWorld();
+        using var t = new TestWorld();
         var (go, animator, steps) = HeroAnimation.Hero(t);
         var thrower = go.AddComponent<ThrowingReceiver>();
         go.AddComponent<Steps>(); // a second receiver after the thrower
@@ -117,7 +117,7 @@ public class AnimationEventTests
     [Fact]
     public void An_event_without_a_receiver_is_skipped_with_a_single_warning()
     {
-        var t = new TestWorld();
+        using var t = new TestWorld();
         var (go, _, _) = HeroAnimation.Hero(t);
         t.World.Destroy(go.GetComponent<Steps>());
 
@@ -133,7 +133,7 @@ public class AnimationEventTests
     [Fact]
     public void A_method_that_cannot_take_an_event_is_reported_once_and_not_called()
     {
-        var t = new TestWorld();
+        using var t = new TestWorld();
         var (go, _, steps) = HeroAnimation.Hero(t);
         var odd = go.AddComponent<WrongShape>();
 
@@ -147,7 +147,7 @@ public class AnimationEventTests
     [Fact]
     public void A_receiver_that_plays_another_state_ends_the_rest_of_the_old_clips_pass()
     {
-        var t = new TestWorld();
+        using var t = new TestWorld();
         var (go, animator, steps) = HeroAnimation.Hero(t);
         go.AddComponent<StopOnFirstStep>();
 

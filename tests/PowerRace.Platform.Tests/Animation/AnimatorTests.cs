@@ -17,7 +17,7 @@ public class AnimatorTests
     [InlineData("idle", -1, 0.25f, "idle", 0.25f)]
     public void Play_enters_or_restarts_as_asked(string state, int? layer, float from, string expectedState, float expectedNormalized)
     {
-        var t = new TestWorld();
+        using var t = new TestWorld();
         var (_, animator, _) = HeroAnimation.Hero(t);
         t.Host.RunFrames(12); // 0.2 s into the 0.5 s run loop
         Assert.Equal(0.4f, animator.GetNormalizedTime(), 4);
@@ -43,7 +43,7 @@ public class AnimatorTests
     [Fact]
     public void Layer_minus_one_plays_in_the_first_layer_that_has_the_state()
     {
-        var t = new TestWorld();
+        using var t = new TestWorld();
         var c = HeroAnimation.Controller();
         var upper = c.AddLayer("upper");
         upper.AddState("rest", null);
@@ -73,7 +73,7 @@ public class AnimatorTests
     [InlineData(false, false)]
     public void A_bool_set_by_name_or_by_id_is_the_same_parameter(bool setByName, bool readByName)
     {
-        var t = new TestWorld();
+        using var t = new TestWorld();
         var (_, animator, _) = HeroAnimation.Hero(t);
         var id = Animator.StringToHash("m_throw");
 
@@ -102,7 +102,7 @@ public class AnimatorTests
         Assert.Equal(unchecked((int)0xbf9cf968u), Animator.StringToHash("foobar"));
         Assert.NotEqual(Animator.StringToHash("m_laser"), Animator.StringToHash("m_laser2"));
 
-        var t = new TestWorld();
+        using var t = new TestWorld();
         var (_, animator, _) = HeroAnimation.Hero(t);
         animator.SetBool("laser", true);
         animator.SetBool("laser", true);
@@ -114,7 +114,7 @@ public class AnimatorTests
     [Fact]
     public void Bools_drive_the_laser_pose_in_and_back_to_the_run()
     {
-        var t = new TestWorld();
+        using var t = new TestWorld();
         var (_, animator, _) = HeroAnimation.Hero(t);
         t.Host.RunFrames(5);
 
@@ -136,7 +136,7 @@ public class AnimatorTests
     [Fact]
     public void An_exit_time_holds_the_transition_until_the_clip_has_played_through()
     {
-        var t = new TestWorld();
+        using var t = new TestWorld();
         var (_, animator, _) = HeroAnimation.Hero(t);
         animator.SetBool("m_headbutt", true);
         t.Host.RunFrame();
@@ -179,7 +179,7 @@ public class AnimatorTests
     [InlineData(0f, 1f, 0.0)]
     public void Time_advances_by_frame_time_times_animator_speed_times_state_speed(float animatorSpeed, float stateSpeed, double expectedSeconds)
     {
-        var t = new TestWorld();
+        using var t = new TestWorld();
         var c = HeroAnimation.Controller();
         c.Layers[0].FindState("idle")!.Speed = stateSpeed;
         var (_, animator, _) = HeroAnimation.Hero(t, c);
@@ -194,7 +194,7 @@ public class AnimatorTests
     [Fact]
     public void A_disabled_animator_holds_its_time_and_fires_nothing_until_enabled_again()
     {
-        var t = new TestWorld();
+        using var t = new TestWorld();
         var (_, animator, steps) = HeroAnimation.Hero(t);
         t.Host.RunFrames(6); // 0.1 s: no footfall yet
         animator.Enabled = false;
@@ -212,7 +212,7 @@ public class AnimatorTests
     [Fact]
     public void Bad_values_are_refused_where_they_come_in()
     {
-        var t = new TestWorld();
+        using var t = new TestWorld();
         var (_, animator, _) = HeroAnimation.Hero(t);
 
         Assert.Throws<ArgumentOutOfRangeException>(() => animator.Speed = -1f);
@@ -229,7 +229,7 @@ public class AnimatorTests
     [Fact]
     public void A_new_controller_starts_over_in_its_default_state_with_default_values()
     {
-        var t = new TestWorld();
+        using var t = new TestWorld();
         var (_, animator, _) = HeroAnimation.Hero(t);
         animator.SetBool("m_laser", true);
         t.Host.RunFrames(10);
@@ -250,7 +250,7 @@ public class AnimatorTests
     [Fact]
     public void Without_a_controller_the_animator_warns_once_and_reports_no_state()
     {
-        var t = new TestWorld();
+        using var t = new TestWorld();
         var animator = t.Create("boss").AddComponent<Animator>();
 
         animator.Play("sheild");
@@ -266,7 +266,7 @@ public class AnimatorTests
     [Fact]
     public void An_instantiated_copy_shares_the_controller_and_plays_on_its_own()
     {
-        var t = new TestWorld();
+        using var t = new TestWorld();
         var (go, animator, _) = HeroAnimation.Hero(t);
         animator.Speed = 1.5f;
         t.Host.RunFrames(10);

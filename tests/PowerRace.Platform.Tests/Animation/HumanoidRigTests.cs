@@ -18,7 +18,7 @@ public class HumanoidRigTests
     [Fact]
     public void The_builder_makes_the_named_joints_and_offers_each_to_the_visuals()
     {
-        var t = new TestWorld();
+        using var t = new TestWorld();
         var root = t.Create("figure");
         var offered = new List<HumanoidPartVisual>();
 
@@ -43,7 +43,7 @@ public class HumanoidRigTests
     [Fact]
     public void A_rig_added_by_hand_finds_its_parts_by_name()
     {
-        var t = new TestWorld();
+        using var t = new TestWorld();
         var built = t.Create("built");
         HumanoidRigBuilder.Build(built);
         var root = t.Create("figure");
@@ -61,7 +61,7 @@ public class HumanoidRigTests
     [Fact]
     public void The_run_pose_moves_the_legs_over_the_cycle()
     {
-        var t = new TestWorld();
+        using var t = new TestWorld();
         var (_, rig) = Figure(t);
 
         t.Host.RunFrames(6); // 0.1 s: a fifth into the 0.5 s loop
@@ -95,7 +95,7 @@ public class HumanoidRigTests
     [MemberData(nameof(Looks))]
     public void Each_state_looks_like_what_it_is(string state, float seconds, string look)
     {
-        var t = new TestWorld();
+        using var t = new TestWorld();
         var (animator, rig) = Figure(t, blendTime: 0f);
         animator.Play(state);
         t.Host.RunFrames((int)MathF.Round(seconds * 60f));
@@ -134,7 +134,7 @@ public class HumanoidRigTests
     [Fact]
     public void Every_game_state_has_a_pose_of_its_own_and_unknown_states_stand_at_ease()
     {
-        var t = new TestWorld();
+        using var t = new TestWorld();
         var (_, rig) = Figure(t);
         var poses = GameStates.ToDictionary(s => s, s => rig.Evaluate(s, 0.4, clipLength: 1f));
 
@@ -155,7 +155,7 @@ public class HumanoidRigTests
     [Fact]
     public void Custom_poses_come_before_the_built_in_ones()
     {
-        var t = new TestWorld();
+        using var t = new TestWorld();
         var (animator, rig) = Figure(t, blendTime: 0f);
         rig.customPoses = new PoseTable()
             .Set("idle", static (in PoseContext _) => new HumanoidPose { Head = new SpinePose(Turn: 90f) });
@@ -169,7 +169,7 @@ public class HumanoidRigTests
     [Fact]
     public void A_new_state_blends_in_over_the_blend_time()
     {
-        var t = new TestWorld();
+        using var t = new TestWorld();
         var (animator, rig) = Figure(t, blendTime: 0.25f);
         animator.Play("idle");
         t.Host.RunFrames(3);
@@ -188,7 +188,7 @@ public class HumanoidRigTests
     [Fact]
     public void While_the_animator_is_disabled_the_rig_leaves_the_parts_to_whatever_moves_them()
     {
-        var t = new TestWorld();
+        using var t = new TestWorld();
         var (animator, rig) = Figure(t);
         t.Host.RunFrames(10);
 
@@ -203,7 +203,7 @@ public class HumanoidRigTests
     [Fact]
     public void A_copied_figure_poses_its_own_parts_from_the_same_rest()
     {
-        var t = new TestWorld();
+        using var t = new TestWorld();
         var shelf = t.Create("templates");
         shelf.SetActive(false);
         var template = t.Create("runner", shelf);

@@ -33,7 +33,7 @@ public class VirtualCameraRigTests
     [Fact]
     public void A_rigid_rig_puts_the_main_camera_at_the_target_plus_the_world_offset_and_stays_put_once_follow_is_cleared()
     {
-        var t = new TestWorld();
+        using var t = new TestWorld();
         var (hero, rig, camera) = Scene(t);
         hero.EulerAngles = new Vector3(0, 90, 0); // the offset is not turned with the target
 
@@ -60,7 +60,7 @@ public class VirtualCameraRigTests
     [Fact]
     public void A_damped_rig_lags_behind_then_catches_up_and_aims_at_its_look_at_target()
     {
-        var t = new TestWorld();
+        using var t = new TestWorld();
         var (hero, rig, camera) = Scene(t);
         rig.PositionDamping = 0.3f;
         rig.LookAt = hero;
@@ -81,7 +81,7 @@ public class VirtualCameraRigTests
     [Fact]
     public void A_rig_drives_its_own_target_camera_instead_of_the_main_one()
     {
-        var t = new TestWorld();
+        using var t = new TestWorld();
         var (hero, rig, main) = Scene(t);
         var other = t.Create("finish camera").AddComponent<Camera>();
         rig.TargetCamera = other;

@@ -7,7 +7,7 @@ public class DestroyTests
     [Fact]
     public void Destroy_takes_effect_at_the_end_of_the_frame_with_OnDisable_then_OnDestroy()
     {
-        var t = new TestWorld();
+        using var t = new TestWorld();
         var journal = new List<string>();
         var victim = t.Create("victim");
         victim.AddComponent<Recorder>().journal = journal;
@@ -26,7 +26,7 @@ public class DestroyTests
     [Fact]
     public void Destroy_with_a_delay_waits_that_much_game_time_and_takes_the_children()
     {
-        var t = new TestWorld();
+        using var t = new TestWorld();
         var parent = t.Create("parent");
         var child = t.Create("child", parent);
         t.World.Destroy(parent, 0.5f);
@@ -43,7 +43,7 @@ public class DestroyTests
     {
         GameObject? none = null;
         Component? noComponent = null;
-        var t = new TestWorld();
+        using var t = new TestWorld();
         var go = t.Create();
         var r = go.AddComponent<Recorder>();
         Assert.False(none.IsAlive());
@@ -61,7 +61,7 @@ public class DestroyTests
     [Fact]
     public void Destroying_a_component_leaves_its_object()
     {
-        var t = new TestWorld();
+        using var t = new TestWorld();
         var go = t.Create();
         var r = go.AddComponent<Recorder>();
         t.World.Destroy(r);

@@ -8,7 +8,7 @@ public class InstantiateTests
     [Fact]
     public void A_copy_takes_the_hierarchy_fields_and_remaps_references_inside_the_template()
     {
-        var t = new TestWorld();
+        using var t = new TestWorld();
         var outside = t.Create("outside");
         var holder = t.Create("prefabs");
         holder.SetActive(false); // templates wait under an inactive holder and never wake themselves
@@ -56,7 +56,7 @@ public class InstantiateTests
     [Fact]
     public void Instantiate_at_a_place_puts_the_copy_there_under_the_given_parent()
     {
-        var t = new TestWorld();
+        using var t = new TestWorld();
         var template = t.Create("ball");
         var pool = t.Create("pool");
         pool.Transform.Position = new Vector3(10, 0, 0);

@@ -7,7 +7,7 @@ public class LifecycleTests
     [Fact]
     public void Callbacks_follow_the_frame_order()
     {
-        var t = new TestWorld();
+        using var t = new TestWorld();
         var journal = new List<string>();
         var go = t.Create();
         using (t.World.BeginBuild())
@@ -27,7 +27,7 @@ public class LifecycleTests
     [Fact]
     public void Awake_runs_at_once_outside_a_build_scope_and_not_for_an_inactive_object_until_activated()
     {
-        var t = new TestWorld();
+        using var t = new TestWorld();
         var journal = new List<string>();
         var active = t.Create();
         var awake = active.AddComponent<Recorder>();
@@ -48,7 +48,7 @@ public class LifecycleTests
     [Fact]
     public void Activating_an_active_object_runs_no_second_OnEnable_and_deactivating_runs_OnDisable_once()
     {
-        var t = new TestWorld();
+        using var t = new TestWorld();
         var journal = new List<string>();
         var go = t.Create();
         using (t.World.BeginBuild())
@@ -67,7 +67,7 @@ public class LifecycleTests
     [Fact]
     public void A_parent_deactivation_reaches_every_child_and_reactivation_keeps_an_inactive_child_asleep()
     {
-        var t = new TestWorld();
+        using var t = new TestWorld();
         var journal = new List<string>();
         var parent = t.Create("parent");
         var child = t.Create("child", parent);
@@ -93,7 +93,7 @@ public class LifecycleTests
     [Fact]
     public void Disabled_components_skip_Update_and_Start_waits_until_first_enabled()
     {
-        var t = new TestWorld();
+        using var t = new TestWorld();
         var journal = new List<string>();
         var go = t.Create();
         Recorder r;
@@ -115,7 +115,7 @@ public class LifecycleTests
     [Fact]
     public void A_component_added_during_Update_starts_next_frame()
     {
-        var t = new TestWorld();
+        using var t = new TestWorld();
         var journal = new List<string>();
         var go = t.Create();
         var spawner = go.AddComponent<Spawner>();
@@ -130,7 +130,7 @@ public class LifecycleTests
     [Fact]
     public void An_exception_in_one_Update_is_logged_with_the_object_name_and_the_others_keep_updating()
     {
-        var t = new TestWorld();
+        using var t = new TestWorld();
         var journal = new List<string>();
         t.Create("before").AddComponent<Recorder>().journal = journal;
         t.Create("Faulty Wall").AddComponent<Thrower>();
@@ -151,7 +151,7 @@ public class LifecycleTests
     [Fact]
     public void Update_order_is_creation_order_and_stable()
     {
-        var t = new TestWorld();
+        using var t = new TestWorld();
         var journal = new List<string>();
         foreach (var name in new[] { "c", "a", "b" })
         {

@@ -15,7 +15,7 @@ public class TransformTests
     [InlineData(0, 0, 90, 0, 0, 1)]   // roll leaves forward alone
     public void Euler_angles_turn_forward_as_a_left_handed_y_up_world_expects(float x, float y, float z, float fx, float fy, float fz)
     {
-        var t = new TestWorld();
+        using var t = new TestWorld();
         var go = t.Create();
         go.Transform.EulerAngles = new Vector3(x, y, z);
         AssertClose(new Vector3(fx, fy, fz), go.Transform.Forward);
@@ -44,7 +44,7 @@ public class TransformTests
     [Fact]
     public void Children_follow_their_parent_and_world_values_invert_local_ones()
     {
-        var t = new TestWorld();
+        using var t = new TestWorld();
         var parent = t.Create("parent");
         parent.Transform.Position = new Vector3(10, 0, 0);
         parent.Transform.EulerAngles = new Vector3(0, 90, 0);
@@ -62,7 +62,7 @@ public class TransformTests
     [Fact]
     public void Reparenting_keeps_the_world_placement_or_the_local_one_as_asked()
     {
-        var t = new TestWorld();
+        using var t = new TestWorld();
         var a = t.Create("a");
         a.Transform.Position = new Vector3(5, 0, 0);
         var b = t.Create("b");
@@ -85,7 +85,7 @@ public class TransformTests
     [Fact]
     public void LookAt_points_forward_at_the_target_with_up_kept_up()
     {
-        var t = new TestWorld();
+        using var t = new TestWorld();
         var go = t.Create();
         go.Transform.Position = new Vector3(0, 0, -10);
         go.Transform.LookAt(new Vector3(10, 0, 0));
@@ -97,7 +97,7 @@ public class TransformTests
     [Fact]
     public void Components_are_found_on_the_object_in_children_or_in_parents_with_or_without_inactive_ones()
     {
-        var t = new TestWorld();
+        using var t = new TestWorld();
         var root = t.Create("root");
         var mid = t.Create("mid", root);
         var leaf = t.Create("leaf", mid);
@@ -120,7 +120,7 @@ public class TransformTests
     [InlineData(32)]
     public void A_layer_outside_0_to_31_is_refused(int layer)
     {
-        var t = new TestWorld();
+        using var t = new TestWorld();
         var go = t.Create();
         Assert.Throws<ArgumentOutOfRangeException>(() => go.Layer = layer);
         Assert.Equal(0, go.Layer);

@@ -32,7 +32,7 @@ public class ParticleEffectTests
     [Fact]
     public void A_burst_emits_its_count_once_and_the_particles_die_after_their_lifetime()
     {
-        var t = new TestWorld();
+        using var t = new TestWorld();
         var fx = Burst(t, 25, 0.5f);
 
         fx.Play();
@@ -52,7 +52,7 @@ public class ParticleEffectTests
     [Fact]
     public void Stop_ends_emission_and_lets_live_particles_finish_while_clear_removes_them_at_once()
     {
-        var t = new TestWorld();
+        using var t = new TestWorld();
         var fx = Effect(t, fx =>
         {
             fx.EmissionRate = 60;
@@ -83,7 +83,7 @@ public class ParticleEffectTests
     [Fact]
     public void A_one_shot_emits_over_its_duration_only_and_can_be_played_again_while_its_particles_live()
     {
-        var t = new TestWorld();
+        using var t = new TestWorld();
         var fx = Effect(t, fx =>
         {
             fx.Looping = false;
@@ -108,7 +108,7 @@ public class ParticleEffectTests
     [Fact]
     public void Emission_beyond_max_particles_is_dropped()
     {
-        var t = new TestWorld();
+        using var t = new TestWorld();
         var fx = Effect(t, fx =>
         {
             fx.MaxParticles = 20;
@@ -131,7 +131,7 @@ public class ParticleEffectTests
     {
         Vector3[] Run(ulong seed)
         {
-            var t = new TestWorld(seed);
+            using var t = new TestWorld(seed);
             var fx = Effect(t, fx =>
             {
                 fx.Shape = ParticleShape.Sphere;
@@ -159,7 +159,7 @@ public class ParticleEffectTests
     [InlineData(ParticleShape.Box)]
     public void Particles_start_inside_their_shape_and_fly_the_way_it_sends_them(ParticleShape shape)
     {
-        var t = new TestWorld();
+        using var t = new TestWorld();
         var fx = Effect(t, fx =>
         {
             fx.Shape = shape;
@@ -202,7 +202,7 @@ public class ParticleEffectTests
     [InlineData(true, 0f)]
     public void Local_particles_move_with_the_effect_and_world_particles_stay_behind(bool worldSpace, float expectedWorldX)
     {
-        var t = new TestWorld();
+        using var t = new TestWorld();
         var fx = Effect(t, fx =>
         {
             fx.SimulateInWorldSpace = worldSpace;
@@ -222,7 +222,7 @@ public class ParticleEffectTests
     [Fact]
     public void Gravity_size_over_life_and_fading_shape_each_particle()
     {
-        var t = new TestWorld();
+        using var t = new TestWorld();
         var fx = Effect(t, fx =>
         {
             fx.GravityModifier = 2f;
@@ -247,7 +247,7 @@ public class ParticleEffectTests
     [Fact]
     public void Playing_a_parent_plays_its_child_effects_unless_told_not_to()
     {
-        var t = new TestWorld();
+        using var t = new TestWorld();
         var parent = Burst(t, 3, 1f);
         var child = Effect(t, fx =>
         {
@@ -275,7 +275,7 @@ public class ParticleEffectTests
     [Fact]
     public void Play_on_awake_starts_on_activation_and_deactivation_clears()
     {
-        var t = new TestWorld();
+        using var t = new TestWorld();
         var holder = t.Create("pool");
         holder.SetActive(false);
         var fx = t.Create("splash", holder).AddComponent<ParticleEffect>();

@@ -21,7 +21,7 @@ public class ColliderShapeTests
     [MemberData(nameof(ScaledShapes))]
     public void The_object_scale_applies_to_each_kind_of_collider(string kind, Vector3 scale, Vector3 size)
     {
-        var t = new TestWorld();
+        using var t = new TestWorld();
         var go = t.World.CreateObject(kind, new Vector3(1f, 2f, 3f));
         go.Transform.LocalScale = scale;
         Collider collider = kind switch
@@ -39,7 +39,7 @@ public class ColliderShapeTests
     [Fact]
     public void A_mesh_collider_added_without_a_mesh_takes_the_mesh_its_object_draws_and_a_given_one_stays()
     {
-        var t = new TestWorld();
+        using var t = new TestWorld();
         var drawn = PhysicsKit.CubeMesh(2f);
         var piece = t.World.CreateObject("piece", new Vector3(0f, 5f, 0f));
         piece.AddComponent<Rendering.MeshFilter>().SharedMesh = drawn;
@@ -62,7 +62,7 @@ public class ColliderShapeTests
     [Fact]
     public void Centre_offsets_scale_and_rotate_with_the_object_and_follow_a_scale_changed_at_run_time()
     {
-        var t = new TestWorld();
+        using var t = new TestWorld();
         var go = t.World.CreateObject("offset", Vector3.Zero);
         go.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);
         var box = go.AddComponent<BoxCollider>();
@@ -81,7 +81,7 @@ public class ColliderShapeTests
     [Fact]
     public void A_child_collider_that_moves_against_its_body_is_found_where_it_now_is()
     {
-        var t = new TestWorld();
+        using var t = new TestWorld();
         var root = t.World.CreateObject("arm", Vector3.Zero);
         var rb = root.AddComponent<Rigidbody>();
         rb.IsKinematic = true;

@@ -9,7 +9,7 @@ public class CollisionTests
     [Fact]
     public void A_kinematic_mover_pushes_a_dynamic_box_and_both_hear_the_contact_once()
     {
-        var t = new TestWorld();
+        using var t = new TestWorld();
         t.Ground();
         var box = t.DynamicBox("box", new Vector3(0f, 0.5f, 0f));
         var mover = t.KinematicBox("mover", new Vector3(0f, 0.5f, -3f), new Vector3(0f, 0f, 3f));
@@ -51,7 +51,7 @@ public class CollisionTests
     [InlineData(LayerSetup.MovedOntoAnIgnoredLayerAtRunTime, true)]
     public void The_layer_matrix_decides_whether_a_box_lands_on_the_ground(LayerSetup setup, bool fallsThrough)
     {
-        var t = new TestWorld();
+        using var t = new TestWorld();
         t.World.Physics.IgnoreLayerCollision(8, 9, setup != LayerSetup.Colliding);
         Assert.Equal(setup != LayerSetup.Colliding, t.World.Physics.GetIgnoreLayerCollision(9, 8));
         t.Ground(layer: 9);
@@ -82,7 +82,7 @@ public class CollisionTests
     [Fact]
     public void A_compound_body_rests_on_both_child_colliders_and_its_object_hears_each_of_their_contacts()
     {
-        var t = new TestWorld();
+        using var t = new TestWorld();
         t.Ground();
         var root = t.World.CreateObject("cart", new Vector3(0f, 2f, 0f));
         var left = t.World.CreateObject("left", root.Transform);
@@ -111,7 +111,7 @@ public class CollisionTests
     [Fact]
     public void A_box_sliding_over_a_non_convex_ground_mesh_hears_one_contact_not_one_per_triangle()
     {
-        var t = new TestWorld();
+        using var t = new TestWorld();
         var ground = t.World.CreateObject("terrain", Vector3.Zero);
         var terrain = ground.AddComponent<MeshCollider>();
         terrain.Mesh = Tessellated(20f, 10);
@@ -136,7 +136,7 @@ public class CollisionTests
     [InlineData("non-convex mesh of a box", 0.5f)]
     public void Each_kind_of_collider_on_a_body_comes_to_rest_on_a_ground_box(string kind, float restingHeight)
     {
-        var t = new TestWorld();
+        using var t = new TestWorld();
         t.Ground();
         var go = t.World.CreateObject(kind, new Vector3(0f, 3f, 0f));
         switch (kind)
@@ -173,7 +173,7 @@ public class CollisionTests
     [InlineData(true)]
     public void A_flat_mesh_becomes_a_thin_box_that_things_can_land_on(bool onBody)
     {
-        var t = new TestWorld();
+        using var t = new TestWorld();
         GameObject floor;
         if (onBody)
         {
@@ -213,7 +213,7 @@ public class CollisionTests
     [Fact]
     public void Replacing_a_mesh_at_run_time_reshapes_the_collider()
     {
-        var t = new TestWorld();
+        using var t = new TestWorld();
         var go = t.World.CreateObject("piece", new Vector3(0f, 0f, 5f));
         var collider = go.AddComponent<MeshCollider>();
         collider.Convex = true;
@@ -236,7 +236,7 @@ public class CollisionTests
     [Fact]
     public void A_contact_whose_collider_an_earlier_handler_disabled_is_dropped()
     {
-        var t = new TestWorld();
+        using var t = new TestWorld();
         t.Ground();
         var first = t.DynamicBox("first", new Vector3(-2f, 0.6f, 0f));
         var second = t.DynamicBox("second", new Vector3(2f, 0.6f, 0f));

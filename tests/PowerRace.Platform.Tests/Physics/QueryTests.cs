@@ -11,7 +11,7 @@ public class QueryTests
     [Fact]
     public void A_sphere_cast_returns_the_nearest_object_of_its_mask_and_skips_other_layers_and_what_is_behind()
     {
-        var t = new TestWorld();
+        using var t = new TestWorld();
         var wall = t.StaticBox("wall", new Vector3(0f, 0f, 5f), layer: 8);
         t.StaticBox("behind", new Vector3(0f, 0f, 8f), layer: 8);
         var decoy = t.StaticBox("decoy", new Vector3(0f, 0f, 3f), layer: 9);
@@ -34,7 +34,7 @@ public class QueryTests
     [Fact]
     public void A_ray_reports_point_normal_distance_and_body_and_passes_through_triggers_unless_asked()
     {
-        var t = new TestWorld();
+        using var t = new TestWorld();
         var crate = t.DynamicBox("crate", new Vector3(0f, 0f, 6f), gravity: false);
         t.StaticBox("zone", new Vector3(0f, 0f, 3f), trigger: true);
 
@@ -58,7 +58,7 @@ public class QueryTests
     [InlineData("box")]
     public void A_cast_that_starts_inside_a_collider_hits_it_at_distance_zero_at_the_origin_facing_back(string kind)
     {
-        var t = new TestWorld();
+        using var t = new TestWorld();
         var block = t.StaticBox("block", Vector3.Zero, new Vector3(2f, 2f, 2f));
         t.StaticBox("further", new Vector3(0f, 0f, 5f));
         var origin = new Vector3(0.2f, 0.1f, 0.3f);
@@ -83,7 +83,7 @@ public class QueryTests
     [Fact]
     public void A_box_cast_turns_with_its_orientation()
     {
-        var t = new TestWorld();
+        using var t = new TestWorld();
         t.StaticBox("post", new Vector3(0f, 0f, 5f), new Vector3(0.2f, 4f, 0.2f));
         var halfExtents = new Vector3(1f, 0.1f, 0.1f);
 
@@ -110,7 +110,7 @@ public class QueryTests
     [InlineData(Removal.DestroyObject)]
     public void A_collider_that_is_switched_off_is_not_found_by_queries(Removal removal)
     {
-        var t = new TestWorld();
+        using var t = new TestWorld();
         var parent = t.Create("parent");
         var target = t.StaticBox("target", new Vector3(0f, 0f, 4f));
         target.Transform.SetParent(parent.Transform);
@@ -143,7 +143,7 @@ public class QueryTests
     [Fact]
     public void Queries_see_transforms_where_game_code_put_them_this_frame()
     {
-        var t = new TestWorld();
+        using var t = new TestWorld();
         var wall = t.StaticBox("wall", new Vector3(0f, 0f, 5f));
         var mover = t.KinematicBox("mover", new Vector3(3f, 0f, 0f), Vector3.Zero);
         var crate = t.DynamicBox("crate", new Vector3(-3f, 0f, 0f), gravity: false);
@@ -166,7 +166,7 @@ public class QueryTests
     [Fact]
     public void Overlap_sphere_finds_each_overlapping_collider_once_by_mask_and_trigger_choice()
     {
-        var t = new TestWorld();
+        using var t = new TestWorld();
         var a = t.StaticBox("a", new Vector3(0.8f, 0f, 0f), layer: 8);
         var b = t.DynamicBox("b", new Vector3(-0.8f, 0f, 0f), gravity: false, layer: 9);
         t.StaticBox("far", new Vector3(3f, 0f, 0f), layer: 8);

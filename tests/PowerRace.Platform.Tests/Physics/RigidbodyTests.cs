@@ -9,7 +9,7 @@ public class RigidbodyTests
     [Fact]
     public void A_body_with_gravity_off_floats_until_gravity_is_switched_on_even_once_asleep()
     {
-        var t = new TestWorld();
+        using var t = new TestWorld();
         var box = t.DynamicBox("floater", new Vector3(0f, 5f, 0f), gravity: false);
 
         t.Host.RunSeconds(3f);
@@ -29,7 +29,7 @@ public class RigidbodyTests
     [InlineData(ForceMode.Acceleration, 0f, 0.01f)]
     public void Force_modes_change_the_velocity_at_once_or_over_the_next_step(ForceMode mode, float atOnce, float afterOneStep)
     {
-        var t = new TestWorld();
+        using var t = new TestWorld();
         var box = t.DynamicBox("box", Vector3.Zero, mass: 2f, gravity: false);
         box.Body().AngularDrag = 0f;
 
@@ -49,7 +49,7 @@ public class RigidbodyTests
     [InlineData(1f, 3.5355f, 3.5355f)] // direction from (0, -1, 0): 45 degrees up
     public void An_explosion_pushes_bodies_inside_its_radius_away_from_the_centre_and_leaves_the_rest(float upwards, float vx, float vy)
     {
-        var t = new TestWorld();
+        using var t = new TestWorld();
         var near = t.DynamicBox("near", new Vector3(1f, 0f, 0f), gravity: false);
         var far = t.DynamicBox("far", new Vector3(0f, 0f, 2.5f), gravity: false);
         var edge = t.DynamicBox("edge", new Vector3(-2f, 0f, 0f), gravity: false);
@@ -72,7 +72,7 @@ public class RigidbodyTests
     [Fact]
     public void An_explosion_in_the_ordinary_force_mode_acts_over_one_step_and_scales_with_mass()
     {
-        var t = new TestWorld();
+        using var t = new TestWorld();
         var light = t.DynamicBox("light", new Vector3(0f, 0f, 1f), mass: 1f, gravity: false);
         var heavy = t.DynamicBox("heavy", new Vector3(0f, 0f, -1f), mass: 4f, gravity: false);
         light.Body().AddExplosionForce(200f, Vector3.Zero, 2f);
@@ -89,7 +89,7 @@ public class RigidbodyTests
     [Fact]
     public void A_dynamic_body_writes_its_pose_to_its_transform_and_jumps_when_game_code_moves_the_transform()
     {
-        var t = new TestWorld();
+        using var t = new TestWorld();
         t.Ground();
         var box = t.DynamicBox("box", new Vector3(0f, 3f, 0f));
         t.Host.RunSeconds(0.5f);
@@ -106,7 +106,7 @@ public class RigidbodyTests
     [Fact]
     public void Switching_kinematic_off_lets_the_body_fall_from_where_its_transform_was_put()
     {
-        var t = new TestWorld();
+        using var t = new TestWorld();
         t.Ground();
         var part = t.KinematicBox("part", new Vector3(0f, 2f, 0f), Vector3.Zero);
         t.Host.RunSeconds(0.5f);
@@ -126,7 +126,7 @@ public class RigidbodyTests
     [Fact]
     public void Disabling_a_rigid_body_leaves_its_collider_behind_as_a_static_one()
     {
-        var t = new TestWorld();
+        using var t = new TestWorld();
         var box = t.DynamicBox("box", new Vector3(0f, 10f, 0f));
         t.Host.RunSeconds(0.5f);
         var stoppedAt = box.Transform.Position;
@@ -147,7 +147,7 @@ public class RigidbodyTests
     [Fact]
     public void Velocity_set_before_the_body_exists_is_kept_and_a_sleeping_body_wakes_on_request()
     {
-        var t = new TestWorld();
+        using var t = new TestWorld();
         GameObject ball;
         using (t.World.BeginBuild())
         {
@@ -172,7 +172,7 @@ public class RigidbodyTests
     [Fact]
     public void Copies_of_a_template_get_bodies_of_their_own_with_its_settings_and_a_reused_copy_starts_afresh()
     {
-        var t = new TestWorld();
+        using var t = new TestWorld();
         var template = t.World.CreateObject("ball", Vector3.Zero);
         template.SetActive(false);
         var sphere = template.AddComponent<SphereCollider>();

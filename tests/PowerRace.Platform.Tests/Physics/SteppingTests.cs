@@ -9,7 +9,7 @@ public class SteppingTests
     [Fact]
     public void Steps_are_fixed_and_a_long_frame_runs_at_most_the_cap_and_owes_nothing()
     {
-        var t = new TestWorld();
+        using var t = new TestWorld();
         var physics = t.World.Physics;
         Assert.Equal(0.01f, t.World.Time.FixedDeltaTime);
 
@@ -59,7 +59,7 @@ public class SteppingTests
 
     private static (List<string> Poses, List<string> Events) Run()
     {
-        var t = new TestWorld();
+        using var t = new TestWorld();
         t.Ground();
         var zone = t.StaticBox("zone", new Vector3(0f, 1f, 6f), new Vector3(6f, 2f, 2f), trigger: true);
         var events = zone.Log().entries;

@@ -20,7 +20,7 @@ public class TriggerTests
     [Fact]
     public void A_kinematic_hero_moved_by_its_transform_through_a_static_trigger_gets_one_enter_and_one_exit_on_every_side()
     {
-        var t = new TestWorld();
+        using var t = new TestWorld();
         var zone = t.StaticBox("platform", new Vector3(0f, 0f, 5f), new Vector3(2f, 2f, 2f), trigger: true);
         var (root, part) = Hero(t, Vector3.Zero, new Vector3(0f, 0f, 5f));
         var zoneLog = zone.Log();
@@ -42,7 +42,7 @@ public class TriggerTests
     [Fact]
     public void A_trigger_collides_with_nothing_and_needs_a_body_on_one_side()
     {
-        var t = new TestWorld();
+        using var t = new TestWorld();
         t.Ground();
         var zone = t.StaticBox("zone", new Vector3(0f, 1f, 0f), new Vector3(4f, 2f, 4f), trigger: true);
         var wall = t.StaticBox("wall", new Vector3(1.5f, 1f, 0f));
@@ -61,7 +61,7 @@ public class TriggerTests
     [Fact]
     public void A_body_that_falls_asleep_inside_a_trigger_stays_inside_until_it_is_pushed_out()
     {
-        var t = new TestWorld();
+        using var t = new TestWorld();
         t.Ground();
         var zone = t.StaticBox("zone", new Vector3(0f, 1f, 0f), new Vector3(3f, 2f, 3f), trigger: true);
         var box = t.DynamicBox("box", new Vector3(0f, 0.6f, 0f));
@@ -92,7 +92,7 @@ public class TriggerTests
     [InlineData(Removal.DisableHeroCollider)]
     public void Taking_away_one_side_of_an_overlap_raises_one_exit_for_the_side_that_is_still_there(Removal removal)
     {
-        var t = new TestWorld();
+        using var t = new TestWorld();
         var zone = t.StaticBox("platform", new Vector3(0f, 0f, 2f), new Vector3(4f, 2f, 4f), trigger: true);
         var (root, part) = Hero(t, Vector3.Zero, new Vector3(0f, 0f, 1f));
         var zoneLog = zone.Log();
@@ -126,7 +126,7 @@ public class TriggerTests
     [Fact]
     public void Trigger_events_follow_a_layer_change_made_at_run_time()
     {
-        var t = new TestWorld();
+        using var t = new TestWorld();
         t.World.Physics.IgnoreLayerCollision(5, 6);
         var zone = t.StaticBox("zone", new Vector3(0f, 0f, 0f), new Vector3(4f, 2f, 4f), layer: 5, trigger: true);
         var mover = t.KinematicBox("mover", new Vector3(0f, 0f, 0f), Vector3.Zero, layer: 6);
@@ -146,7 +146,7 @@ public class TriggerTests
     [Fact]
     public void A_failing_handler_is_logged_and_every_other_handler_still_hears_the_event()
     {
-        var t = new TestWorld();
+        using var t = new TestWorld();
         var zone = t.StaticBox("zone", new Vector3(0f, 0f, 1f), new Vector3(2f, 2f, 2f), trigger: true);
         zone.AddComponent<ThrowingHandler>();
         var zoneLog = zone.Log();

@@ -16,7 +16,7 @@ public class CameraTests
     [InlineData(180f, -1f, 0f, -5f, 1, 0)] // turned to −z, −x is on the right
     public void World_points_land_where_a_left_handed_view_puts_them(float yaw, float x, float y, float z, int right, int down)
     {
-        var t = new TestWorld();
+        using var t = new TestWorld();
         var cam = t.Create("cam").AddComponent<Camera>();
         cam.Transform.EulerAngles = new Vector3(0, yaw, 0);
 
@@ -30,7 +30,7 @@ public class CameraTests
     [Fact]
     public void A_point_at_the_edge_of_the_view_lands_on_the_screen_edge_and_the_ray_through_a_pixel_finds_the_point_again()
     {
-        var t = new TestWorld();
+        using var t = new TestWorld();
         var cam = t.Create("cam").AddComponent<Camera>();
         cam.FieldOfView = 90f;
         cam.Transform.Position = new Vector3(2, 3, -4);
@@ -53,7 +53,7 @@ public class CameraTests
     [Fact]
     public void The_main_camera_is_the_first_active_enabled_camera_tagged_main()
     {
-        var t = new TestWorld();
+        using var t = new TestWorld();
         var untagged = t.Create("other").AddComponent<Camera>();
         var hidden = t.Create("hidden");
         hidden.Tag = Camera.MainCameraTag;

@@ -11,7 +11,7 @@ public class LineRendererTests
     [InlineData(true, 0f, 0f, 2f)]
     public void Points_are_in_the_lines_own_space_unless_it_uses_world_space(bool worldSpace, float x, float y, float z)
     {
-        var t = new TestWorld();
+        using var t = new TestWorld();
         var holder = t.Create("laser");
         holder.Transform.Position = new Vector3(1, 2, 3);
         holder.Transform.EulerAngles = new Vector3(0, 90, 0);
@@ -30,7 +30,7 @@ public class LineRendererTests
     [Fact]
     public void The_point_count_grows_and_shrinks_keeping_points_and_out_of_range_points_are_refused()
     {
-        var t = new TestWorld();
+        using var t = new TestWorld();
         var line = t.Create().AddComponent<LineRenderer>();
         Assert.Equal(2, line.PositionCount);
         line.SetPosition(1, new Vector3(0.1f, 0, 5));

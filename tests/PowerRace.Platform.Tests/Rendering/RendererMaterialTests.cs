@@ -12,7 +12,7 @@ public class RendererMaterialTests
     [Fact]
     public void A_renderers_own_material_is_a_copy_made_once_and_the_shared_one_and_other_renderers_keep_theirs()
     {
-        var t = new TestWorld();
+        using var t = new TestWorld();
         var shared = new Material("wall", Material.MeltShader) { Color = Grey };
         shared.SetFloat("speed", 1f);
         var a = t.Create("a").AddComponent<MeshRenderer>();
@@ -41,7 +41,7 @@ public class RendererMaterialTests
     [Fact]
     public void Each_slot_gets_its_own_copy_and_setting_the_shared_materials_drops_the_copies()
     {
-        var t = new TestWorld();
+        using var t = new TestWorld();
         var skin = new Material("skin");
         var suit = new Material("suit");
         var r = t.Create().AddComponent<MeshRenderer>();
@@ -65,7 +65,7 @@ public class RendererMaterialTests
     [Fact]
     public void An_instantiated_copy_shares_the_asset_but_not_the_templates_own_material()
     {
-        var t = new TestWorld();
+        using var t = new TestWorld();
         var shared = new Material("car") { Color = Grey };
         var template = t.Create("car");
         template.AddComponent<MeshFilter>().SharedMesh = MeshBuilder.Box(1f);
@@ -109,7 +109,7 @@ public class RendererMaterialTests
     [Fact]
     public void A_mesh_filters_own_mesh_is_a_copy_and_the_renderer_draws_it_inside_world_bounds()
     {
-        var t = new TestWorld();
+        using var t = new TestWorld();
         var asset = MeshBuilder.Box(new Vector3(2, 2, 2));
         var go = t.Create();
         go.Transform.Position = new Vector3(10, 0, 0);

@@ -27,7 +27,7 @@ public class DeterminismTests
 
     private static ulong RunScene(ulong seed, int frames)
     {
-        var world = new World(new WorldOptions { Seed = seed });
+        using var world = new World(new WorldOptions { Seed = seed });
         var host = new HeadlessHost(world);
         var ground = world.CreateObject("ground", new Vector3(0, -0.5f, 0));
         ground.AddComponent<BoxCollider>().Size = new Vector3(60, 1, 60);

@@ -9,7 +9,7 @@ public class RoutineTests
     [Fact]
     public void The_first_step_runs_inside_StartCoroutine_up_to_the_first_wait()
     {
-        var t = new TestWorld();
+        using var t = new TestWorld();
         var c = t.Create().AddComponent<Host>();
         var steps = new List<string>();
 
@@ -26,7 +26,7 @@ public class RoutineTests
     [InlineData(0f, 1)]
     public void A_wait_of_seconds_resumes_on_the_first_frame_that_much_game_time_later(float seconds, int frames)
     {
-        var t = new TestWorld();
+        using var t = new TestWorld();
         var c = t.Create().AddComponent<Host>();
         t.Host.RunFrame();
         var steps = new List<string>();
@@ -41,7 +41,7 @@ public class RoutineTests
     [Fact]
     public void Waits_for_one_frame_and_for_the_end_of_the_frame_resume_where_they_should()
     {
-        var t = new TestWorld();
+        using var t = new TestWorld();
         var journal = new List<string>();
         var c = t.Create().AddComponent<Host>();
         c.journal = journal;
@@ -56,7 +56,7 @@ public class RoutineTests
     [Fact]
     public void Deactivating_the_object_ends_its_routines_but_disabling_the_component_does_not()
     {
-        var t = new TestWorld();
+        using var t = new TestWorld();
         var go = t.Create();
         var c = go.AddComponent<Host>();
         var ticks = new List<string>();
@@ -78,7 +78,7 @@ public class RoutineTests
     [Fact]
     public void Stopping_one_routine_or_all_of_a_component_ends_exactly_those()
     {
-        var t = new TestWorld();
+        using var t = new TestWorld();
         var a = t.Create("a").AddComponent<Host>();
         var b = t.Create("b").AddComponent<Host>();
         var ta = new List<string>();
@@ -101,7 +101,7 @@ public class RoutineTests
     [Fact]
     public void Destroying_the_object_ends_its_routines()
     {
-        var t = new TestWorld();
+        using var t = new TestWorld();
         var go = t.Create();
         var ticks = new List<string>();
         var r = go.AddComponent<Host>().StartCoroutine(Ticker(ticks));
@@ -114,7 +114,7 @@ public class RoutineTests
     [Fact]
     public void An_exception_in_a_step_ends_that_routine_only_and_is_logged_with_the_object()
     {
-        var t = new TestWorld();
+        using var t = new TestWorld();
         var c = t.Create("Boss").AddComponent<Host>();
         var ticks = new List<string>();
         var healthy = c.StartCoroutine(Ticker(ticks));
@@ -132,7 +132,7 @@ public class RoutineTests
     [Fact]
     public void Yielding_a_routine_or_a_nested_enumerator_waits_until_it_ends()
     {
-        var t = new TestWorld();
+        using var t = new TestWorld();
         var c = t.Create().AddComponent<Host>();
         var steps = new List<string>();
         c.StartCoroutine(Outer(steps, c));
@@ -143,7 +143,7 @@ public class RoutineTests
     [Fact]
     public void Starting_on_an_inactive_object_does_not_run_and_warns()
     {
-        var t = new TestWorld();
+        using var t = new TestWorld();
         var go = t.Create("Sleeper");
         var c = go.AddComponent<Host>();
         go.SetActive(false);
@@ -157,7 +157,7 @@ public class RoutineTests
     [Fact]
     public void A_waiting_routine_allocates_nothing_per_frame()
     {
-        var t = new TestWorld();
+        using var t = new TestWorld();
         var c = t.Create().AddComponent<Host>();
         for (var i = 0; i < 100; i++)
         {
@@ -165,16 +165,8 @@ public class RoutineTests
             c.StartCoroutine(FrameLoop());
         }
 
-        t.Host.RunFrames(10);
-
-        // A per-frame allocation shows in every window; a one-off by the runtime itself (a tier-up under load) in one.
-        var quietest = long.MaxValue;
-        for (var window = 0; window < 3; window++)
-        {
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            t.Host.RunFrames(100);
-            quietest = Math.Min(quietest, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
+        // Warm-up and windows together stay well inside the ten-second wait, so every window holds both kinds of wait.
+        var quietest = AllocationProbe.QuietestWindow(() => t.Host.RunFrames(50));
 
         Assert.Equal(0, quietest);
     }

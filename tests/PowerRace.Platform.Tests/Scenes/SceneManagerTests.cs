@@ -7,7 +7,7 @@ public class SceneManagerTests
     [Fact]
     public void A_load_is_applied_at_the_start_of_the_next_frame_and_keeps_persistent_objects()
     {
-        var t = new TestWorld();
+        using var t = new TestWorld();
         var journal = new List<string>();
         GameObject? keeper = null;
         GameObject? local = null;
@@ -44,7 +44,7 @@ public class SceneManagerTests
     [Fact]
     public void Several_requests_in_one_frame_load_once_and_the_last_one_wins()
     {
-        var t = new TestWorld();
+        using var t = new TestWorld();
         var builds = new List<int>();
         for (var i = 0; i < 3; i++)
         {
@@ -62,7 +62,7 @@ public class SceneManagerTests
     [Fact]
     public void A_scene_whose_builder_fails_leaves_nothing_half_built_and_says_which_scene()
     {
-        var t = new TestWorld();
+        using var t = new TestWorld();
         var failures = new List<int>();
         t.World.Scenes.SceneLoadFailed += (i, _) => failures.Add(i);
         t.World.Scenes.Register(3, "broken level", w =>
@@ -83,7 +83,7 @@ public class SceneManagerTests
     [Fact]
     public void Unknown_or_duplicate_build_indexes_are_refused()
     {
-        var t = new TestWorld();
+        using var t = new TestWorld();
         t.World.Scenes.Register(0, "start", _ => { });
         Assert.Throws<ArgumentOutOfRangeException>(() => t.World.Scenes.LoadScene(5));
         Assert.Throws<InvalidOperationException>(() => t.World.Scenes.Register(0, "again", _ => { }));

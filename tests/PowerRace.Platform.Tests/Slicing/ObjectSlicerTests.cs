@@ -35,7 +35,7 @@ public class ObjectSlicerTests
     [Fact]
     public void The_object_keeps_the_side_opposite_the_normal_and_a_bare_new_object_takes_the_other()
     {
-        var t = new TestWorld();
+        using var t = new TestWorld();
         var block = Block(t, MeshBuilder.Box(new Vector3(2, 1, 1)), [Body]);
         block.Transform.Position = new Vector3(3, 1, 5);
         block.Layer = 7;
@@ -69,7 +69,7 @@ public class ObjectSlicerTests
     [Fact]
     public void A_turned_scaled_child_is_cut_along_the_world_plane_and_its_piece_takes_the_same_place()
     {
-        var t = new TestWorld();
+        using var t = new TestWorld();
         var parent = t.Create("parent");
         parent.Transform.Position = new Vector3(1, 2, 3);
         parent.Transform.EulerAngles = new Vector3(0, 30, 0);
@@ -100,7 +100,7 @@ public class ObjectSlicerTests
     public void With_an_uneven_scale_the_normal_is_carried_by_the_rotation_alone()
     {
         // Scale 2 along x: the object-space normal stays (1, 1, 0), so in the world the cut runs along x / 2 + y = 0.
-        var t = new TestWorld();
+        using var t = new TestWorld();
         var block = Block(t, MeshBuilder.Box(1f), [Body]);
         block.Transform.LocalScale = new Vector3(2, 1, 1);
 
@@ -115,7 +115,7 @@ public class ObjectSlicerTests
     [InlineData("inside", 2)]
     public void The_cap_material_is_added_last_unless_the_last_material_already_bears_its_name(string lastName, int expectedSlots)
     {
-        var t = new TestWorld();
+        using var t = new TestWorld();
         var twoParts = MeshBuilder.Combine(
         [
             MeshPart.At(MeshBuilder.Box(1f), new Vector3(0, -0.5f, 0), Vector4.One, subMesh: 0),
@@ -145,7 +145,7 @@ public class ObjectSlicerTests
     [Fact]
     public void A_piece_cut_again_keeps_one_cap_material_and_one_cap_sub_mesh()
     {
-        var t = new TestWorld();
+        using var t = new TestWorld();
         var block = Block(t, MeshBuilder.Box(1f), [Body]);
 
         var first = ObjectSlicer.Slice(block, Vector3.Zero, Vector3.UnitX, Inside)!;
@@ -166,7 +166,7 @@ public class ObjectSlicerTests
     [Fact]
     public void Both_pieces_draw_what_the_object_drew_its_own_tinted_copy_included()
     {
-        var t = new TestWorld();
+        using var t = new TestWorld();
         var block = Block(t, MeshBuilder.Box(1f), [Body]);
         var red = new Vector4(1, 0, 0, 1);
         block.GetComponent<MeshRenderer>()!.Material.Color = red;
@@ -189,7 +189,7 @@ public class ObjectSlicerTests
     public void A_plane_that_misses_changes_nothing_creates_nothing_and_logs_nothing(string label, Vector3 point, Vector3 normal)
     {
         _ = label;
-        var t = new TestWorld();
+        using var t = new TestWorld();
         var box = MeshBuilder.Box(1f);
         var block = Block(t, box, [Body]);
         var objects = t.World.Objects.Count;
@@ -205,7 +205,7 @@ public class ObjectSlicerTests
     [Fact]
     public void An_object_without_a_mesh_is_not_sliced_and_the_error_names_it()
     {
-        var t = new TestWorld();
+        using var t = new TestWorld();
         var bare = t.Create("bare");
         bare.AddComponent<MeshRenderer>();
         var objects = t.World.Objects.Count;
@@ -219,7 +219,7 @@ public class ObjectSlicerTests
     [Fact]
     public void Pieces_take_convex_mesh_colliders_and_fall_as_bodies()
     {
-        var t = new TestWorld();
+        using var t = new TestWorld();
         var block = Block(t, MeshBuilder.Sphere(0.5f, 16, 9), [Body]);
         block.Transform.Position = new Vector3(0, 5, 0);
 

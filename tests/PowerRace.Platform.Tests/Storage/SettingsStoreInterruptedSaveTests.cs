@@ -125,7 +125,7 @@ public sealed class SettingsStoreInterruptedSaveTests : IDisposable
     /// <summary>Runs the save loop in a child process and kills it; returns the last generation it reported saved.</summary>
     private int KillDuringSaves(int savesBeforeKill, int spin, int expectLoaded)
     {
-        var start = new ProcessStartInfo(DotnetHost())
+        var start = new ProcessStartInfo(DotnetHost.Executable())
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
@@ -169,18 +169,5 @@ public sealed class SettingsStoreInterruptedSaveTests : IDisposable
         var read = child.StandardOutput.ReadLineAsync();
         Assert.True(read.Wait(TimeSpan.FromMinutes(2)), "the save loop stopped answering");
         return read.Result ?? throw new InvalidOperationException($"the save loop exited: {errors}");
-    }
-
-    private static string DotnetHost()
-    {
-        // Set by the dotnet CLI for the processes it starts; the runner itself may run under it too.
-        var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        if (!string.IsNullOrEmpty(host) && File.Exists(host))
-        {
-            return host;
-        }
-
-        var self = Environment.ProcessPath;
-        return self is not null && Path.GetFileNameWithoutExtension(self) == "dotnet" ? self : "dotnet";
     }
 }

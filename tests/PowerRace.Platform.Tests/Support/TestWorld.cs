@@ -2,8 +2,8 @@ using PowerRace.Platform.Hosting;
 
 namespace PowerRace.Platform.Tests.Support;
 
-/// <summary>A fresh world with a captured log and a 60 fps headless host.</summary>
-internal sealed class TestWorld
+/// <summary>A fresh world with a captured log and a 60 fps headless host; disposing it deletes the world's temporary data folder.</summary>
+internal sealed class TestWorld : IDisposable
 {
     public TestWorld(ulong seed = 1)
     {
@@ -20,6 +20,8 @@ internal sealed class TestWorld
 
     public GameObject Create(string name = "obj", GameObject? parent = null) =>
         World.CreateObject(name, parent?.Transform);
+
+    public void Dispose() => World.Dispose();
 }
 
 /// <summary>Records every callback it receives, in order, into a shared journal.</summary>

@@ -52,8 +52,8 @@ public class TimeAndRandomTests
     [Fact]
     public void Two_worlds_keep_their_own_clock_and_random_source()
     {
-        var one = new TestWorld(seed: 5);
-        var two = new TestWorld(seed: 5);
+        using var one = new TestWorld(seed: 5);
+        using var two = new TestWorld(seed: 5);
         one.Host.RunFrames(10);
         _ = one.World.Random.NextUInt();
 
@@ -67,7 +67,7 @@ public class TimeAndRandomTests
     [Fact]
     public void A_time_scale_of_zero_pauses_game_time()
     {
-        var t = new TestWorld();
+        using var t = new TestWorld();
         t.Host.RunFrames(3);
         t.World.Time.TimeScale = 0;
         t.Host.RunFrames(3);

@@ -13,7 +13,7 @@ public class TransformTweenTests
     [InlineData(2)]
     public void A_one_axis_tween_drives_its_axis_and_leaves_the_others_to_whatever_else_moves_them(int axis)
     {
-        var t = new TestWorld();
+        using var t = new TestWorld();
         var mover = t.Create().AddComponent<Mover>();
         mover.velocity = new Vector3(1, 2, 3);
         var tr = mover.Transform;
@@ -36,7 +36,7 @@ public class TransformTweenTests
     [Fact]
     public void A_whole_position_tween_owns_all_three_axes_while_it_runs()
     {
-        var t = new TestWorld();
+        using var t = new TestWorld();
         var mover = t.Create().AddComponent<Mover>();
         mover.velocity = new Vector3(1, 2, 3);
         mover.Transform.TweenPosition(new Vector3(0, 0, 8), 1f);
@@ -56,7 +56,7 @@ public class TransformTweenTests
     public void A_rotation_tween_turns_the_short_way_about_the_one_axis_that_changes(
         float sx, float sy, float sz, float tx, float ty, float tz, float dx, float dy, float dz)
     {
-        var t = new TestWorld();
+        using var t = new TestWorld();
         var tr = t.Create().Transform;
         var start = new Vector3(sx, sy, sz);
         var turn = new Vector3(dx, dy, dz);
@@ -77,7 +77,7 @@ public class TransformTweenTests
     [Fact]
     public void A_local_rotation_tween_turns_against_the_parent_and_the_world_rotation_follows()
     {
-        var t = new TestWorld();
+        using var t = new TestWorld();
         var parent = t.Create("parent").Transform;
         parent.EulerAngles = new Vector3(0, 90, 0);
         var child = t.Create("child").Transform;
@@ -97,7 +97,7 @@ public class TransformTweenTests
         int numJumps, float power, float sx, float sy, float sz, float ex, float ey, float ez)
     {
         const int Frames = 120;
-        var t = new TestWorld();
+        using var t = new TestWorld();
         var tr = t.Create().Transform;
         var start = new Vector3(sx, sy, sz);
         var end = new Vector3(ex, ey, ez);
@@ -137,7 +137,7 @@ public class TransformTweenTests
     [Fact]
     public void A_panel_grows_from_nothing_to_full_size()
     {
-        var t = new TestWorld();
+        using var t = new TestWorld();
         var panel = t.Create("panel").Transform;
         panel.LocalScale = Vector3.Zero;
         panel.TweenScale(1f, 1f).SetEase(Ease.OutBack);
@@ -163,7 +163,7 @@ public class TransformTweenTests
     [MemberData(nameof(BadArguments))]
     public void Bad_arguments_are_refused_and_start_nothing(string what, Action<Transform> start)
     {
-        var t = new TestWorld();
+        using var t = new TestWorld();
         var tr = t.Create(what).Transform;
         Assert.ThrowsAny<ArgumentException>(() => start(tr));
         t.Host.RunFrames(5);
@@ -175,7 +175,7 @@ public class TransformTweenTests
     [Fact]
     public void A_refused_setting_leaves_the_tween_as_it_was_and_a_late_delay_is_refused()
     {
-        var t = new TestWorld();
+        using var t = new TestWorld();
         var tr = t.Create().Transform;
         var tween = tr.TweenPositionX(6f, 1f);
 

@@ -13,7 +13,7 @@ public class TweenLifetimeTests
     [InlineData("the owner component")]
     public void A_tween_whose_target_is_destroyed_ends_quietly(string destroyed)
     {
-        var t = new TestWorld();
+        using var t = new TestWorld();
         var parent = t.Create("parent");
         var go = t.Create("target", parent);
         var holder = go.AddComponent<Holder>();
@@ -58,7 +58,7 @@ public class TweenLifetimeTests
     [Fact]
     public void A_completion_callback_that_throws_is_logged_and_the_other_tweens_carry_on()
     {
-        var t = new TestWorld();
+        using var t = new TestWorld();
         var a = t.Create("thrower").Transform;
         var b = t.Create("neighbour").Transform;
         var c = t.Create("later").Transform;
@@ -85,7 +85,7 @@ public class TweenLifetimeTests
     [Fact]
     public void A_setter_that_throws_ends_only_its_own_tween_and_is_logged_once()
     {
-        var t = new TestWorld();
+        using var t = new TestWorld();
         var frames = 0;
         var broken = t.World.Tweens.To(
             () => Vector4.Zero,
@@ -117,7 +117,7 @@ public class TweenLifetimeTests
     [InlineData(true, true)]
     public void Kill_stops_a_tween_where_it_is_or_finishes_it_at_once(bool complete, bool throughTheRunner)
     {
-        var t = new TestWorld();
+        using var t = new TestWorld();
         var go = t.Create("hero");
         var tr = go.Transform;
         var bystander = t.Create("bystander").Transform;

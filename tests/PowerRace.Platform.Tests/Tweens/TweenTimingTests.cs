@@ -31,7 +31,7 @@ public class TweenTimingTests
     [InlineData("vector4", 60, 1f)]
     public void A_linear_tween_of_one_second_is_that_fraction_of_the_way_after_that_many_frames(string kind, int frames, float fraction)
     {
-        var t = new TestWorld();
+        using var t = new TestWorld();
         var probe = Probe.Make(t, kind, duration: 1f);
 
         t.Host.RunFrames(frames);
@@ -64,7 +64,7 @@ public class TweenTimingTests
     [MemberData(nameof(EasesAndDurations))]
     public void A_tween_lands_exactly_on_its_target_on_its_last_frame_and_calls_back_once(Ease ease, float duration, float frameTime, int frames)
     {
-        var t = new TestWorld();
+        using var t = new TestWorld();
         var host = new HeadlessHost(t.World, frameTime);
         var tr = t.Create().Transform;
         tr.Position = new Vector3(0.3f, -1.7f, 2.9f);
@@ -107,7 +107,7 @@ public class TweenTimingTests
     [InlineData(Ease.InOutBack, 30, 0.5f)]
     public void An_ease_shapes_the_way_between_start_and_target(Ease ease, int frames, float share)
     {
-        var t = new TestWorld();
+        using var t = new TestWorld();
         var holder = new float[1];
         t.World.Tweens.To(() => holder[0], v => holder[0] = v, 100f, 1f).SetEase(ease);
 
@@ -119,7 +119,7 @@ public class TweenTimingTests
     [Fact]
     public void A_tween_made_during_a_frame_first_moves_next_frame_and_ends_with_a_wait_of_the_same_length()
     {
-        var t = new TestWorld();
+        using var t = new TestWorld();
         var starter = t.Create("starter").AddComponent<Starter>();
         starter.seconds = 0.5f;
 
@@ -139,7 +139,7 @@ public class TweenTimingTests
     [Fact]
     public void A_delayed_tween_holds_still_then_starts_from_where_the_object_is_when_the_delay_ends()
     {
-        var t = new TestWorld();
+        using var t = new TestWorld();
         var tr = t.Create().Transform;
         var tween = tr.TweenPosition(new Vector3(0, 0, 6), 1f).SetDelay(0.5f);
 
@@ -162,7 +162,7 @@ public class TweenTimingTests
     [Fact]
     public void A_tween_made_in_a_completion_callback_starts_on_the_next_frame()
     {
-        var t = new TestWorld();
+        using var t = new TestWorld();
         var tr = t.Create().Transform;
         Tween? second = null;
         tr.TweenPositionZ(3f, 0.5f).OnComplete(() => second = tr.TweenPositionX(6f, 0.5f));
@@ -182,7 +182,7 @@ public class TweenTimingTests
     [Fact]
     public void A_paused_clock_holds_tweens_and_their_delays_and_they_resume_where_they_were()
     {
-        var t = new TestWorld();
+        using var t = new TestWorld();
         var tr = t.Create().Transform;
         var moving = tr.TweenPosition(new Vector3(0, 0, 6), 1f);
         var waiting = tr.TweenScale(2f, 0.5f).SetDelay(0.75f);

@@ -28,7 +28,7 @@ public class EventListTests
     [Fact]
     public void Bindings_run_in_order_with_their_arguments_then_the_listeners()
     {
-        var t = new TestWorld();
+        using var t = new TestWorld();
         var s = t.Create("hero").AddComponent<Selector>();
         var panel = t.Create("panel");
         var list = new EventList();
@@ -47,7 +47,7 @@ public class EventListTests
     [Fact]
     public void A_failing_entry_is_logged_and_the_rest_still_run()
     {
-        var t = new TestWorld();
+        using var t = new TestWorld();
         var s = t.Create("hero").AddComponent<Selector>();
         var gone = t.Create("gone").AddComponent<Selector>();
         var list = new EventList();
@@ -90,7 +90,7 @@ public class EventListTests
     [Fact]
     public void An_instantiated_copy_points_its_bindings_at_the_copied_targets_and_leaves_runtime_listeners_behind()
     {
-        var t = new TestWorld();
+        using var t = new TestWorld();
         var outside = t.Create("manager").AddComponent<Selector>();
         var template = t.Create("button");
         var inner = t.Create("inner", template).AddComponent<Selector>();
@@ -121,7 +121,7 @@ public class EventListTests
     [Fact]
     public void A_button_runs_its_click_list_through_the_engine_log()
     {
-        var t = new TestWorld();
+        using var t = new TestWorld();
         var s = t.Create("hero").AddComponent<Selector>();
         var button = t.Create("rock button").AddComponent<Button>();
         button.OnClick.Add(s, nameof(Selector.Boom));

@@ -15,7 +15,8 @@ public class ImageTests
     [InlineData(float.NegativeInfinity, 0f)]
     public void The_fill_amount_is_clamped_to_0_and_1(float set, float expected)
     {
-        var image = new TestWorld().Create().AddComponent<Image>();
+        using var t = new TestWorld();
+        var image = t.Create().AddComponent<Image>();
 
         image.FillAmount = set;
 
@@ -30,7 +31,8 @@ public class ImageTests
     [InlineData(FillMethod.Radial360, 0, 100f, 50f, 100f, 80f)]
     public void A_linear_fill_keeps_the_part_next_to_its_origin(FillMethod method, int origin, float x, float y, float w, float h)
     {
-        var image = new TestWorld().Create().AddComponent<Image>();
+        using var t = new TestWorld();
+        var image = t.Create().AddComponent<Image>();
         image.FillMethod = method;
         image.FillOrigin = origin;
         image.FillAmount = 0.5f;
@@ -44,7 +46,8 @@ public class ImageTests
     [InlineData(3, false, 180f, -270f)]
     public void A_radial_fill_sweeps_from_its_origin(int origin, bool clockwise, float start, float sweep)
     {
-        var image = new TestWorld().Create().AddComponent<Image>();
+        using var t = new TestWorld();
+        var image = t.Create().AddComponent<Image>();
         image.FillMethod = FillMethod.Radial360;
         image.FillOrigin = origin;
         image.FillClockwise = clockwise;

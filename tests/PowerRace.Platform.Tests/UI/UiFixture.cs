@@ -5,7 +5,7 @@ using PowerRace.Platform.UI;
 namespace PowerRace.Platform.Tests.UI;
 
 /// <summary>A world with the UI system and one canvas, and helpers to lay out images and buttons on it.</summary>
-internal sealed class UiFixture
+internal sealed class UiFixture : IDisposable
 {
     public UiFixture(Vector2? screen = null)
     {
@@ -21,6 +21,8 @@ internal sealed class UiFixture
     public UiSystem Ui { get; }
 
     public Canvas Canvas { get; }
+
+    public void Dispose() => T.Dispose();
 
     public Canvas NewCanvas(string name) => T.Create(name).AddComponent<Canvas>();
 

@@ -10,7 +10,7 @@ public class UiInputTests
     [Fact]
     public void A_tap_on_a_button_clicks_it_and_is_taken_by_the_ui_while_a_tap_beside_it_is_not()
     {
-        var ui = new UiFixture();
+        using var ui = new UiFixture();
         var journal = new List<string>();
         ui.Button("rock", ui.Canvas.GameObject, new Vector2(0, 1), new Vector2(100, -100), new Vector2(120, 120), journal);
 
@@ -26,7 +26,7 @@ public class UiInputTests
     [Fact]
     public void A_button_that_is_not_interactable_takes_no_tap_nor_press_and_shows_its_disabled_tint()
     {
-        var ui = new UiFixture();
+        using var ui = new UiFixture();
         var journal = new List<string>();
         var button = ui.Button("laser", ui.Canvas.GameObject, Centre, Vector2.Zero, new Vector2(100, 100), journal);
         var graphic = (Image)button.TargetGraphic!;
@@ -54,7 +54,7 @@ public class UiInputTests
     [InlineData(0f, 640f, false)] // a panel at scale 0 (before it grows) takes nothing
     public void Taps_follow_a_panels_scale_about_its_pivot(float scale, float x, bool hit)
     {
-        var ui = new UiFixture();
+        using var ui = new UiFixture();
         var journal = new List<string>();
         var panel = ui.Image("panel", ui.Canvas.GameObject, Centre, Vector2.Zero, new Vector2(400, 300));
         panel.RaycastTarget = false;
@@ -69,7 +69,7 @@ public class UiInputTests
     [Fact]
     public void The_topmost_graphic_wins_later_siblings_children_and_higher_canvases_lie_on_top()
     {
-        var ui = new UiFixture();
+        using var ui = new UiFixture();
         var journal = new List<string>();
         var root = ui.Canvas.GameObject;
         ui.Button("first", root, Centre, Vector2.Zero, new Vector2(200, 200), journal);
@@ -99,7 +99,7 @@ public class UiInputTests
     [Fact]
     public void Hidden_disabled_and_see_through_parts_let_taps_fall_to_what_lies_below()
     {
-        var ui = new UiFixture();
+        using var ui = new UiFixture();
         var journal = new List<string>();
         var root = ui.Canvas.GameObject;
         ui.Button("below", root, Centre, Vector2.Zero, new Vector2(200, 200), journal);
@@ -120,7 +120,7 @@ public class UiInputTests
     [Fact]
     public void The_draw_list_runs_back_to_front_with_screen_rects_and_scales()
     {
-        var ui = new UiFixture(new Vector2(2560, 1440));
+        using var ui = new UiFixture(new Vector2(2560, 1440));
         var panel = ui.Image("panel", ui.Canvas.GameObject, Centre, Vector2.Zero, new Vector2(400, 300));
         panel.Transform.LocalScale = new Vector3(0.5f, 0.5f, 1);
         var label = ui.T.Create("label", panel.GameObject);

@@ -22,7 +22,7 @@ public class UiLayoutTests
     [MemberData(nameof(Layouts))]
     public void Anchors_pivot_position_and_size_place_a_rect_on_the_scaled_canvas(string layout, Vector2 screen, UiRectSetup setup, ScreenRect expected)
     {
-        var ui = new UiFixture(screen);
+        using var ui = new UiFixture(screen);
         var rect = ui.T.Create(layout, ui.Canvas.GameObject).AddComponent<UiRect>();
         setup.Apply(rect);
 
@@ -37,7 +37,7 @@ public class UiLayoutTests
     [Fact]
     public void A_parents_scale_shrinks_its_children_towards_the_parents_pivot()
     {
-        var ui = new UiFixture();
+        using var ui = new UiFixture();
         var panel = ui.T.Create("panel", ui.Canvas.GameObject);
         panel.AddComponent<UiRect>().Stretch();
         var child = ui.Image("retry", panel, new Vector2(0.5f, 0.5f), new Vector2(200, 100), new Vector2(100, 50));
@@ -51,7 +51,7 @@ public class UiLayoutTests
     [Fact]
     public void Objects_outside_a_canvas_have_no_place_on_screen()
     {
-        var ui = new UiFixture();
+        using var ui = new UiFixture();
         var loose = ui.T.Create("loose").AddComponent<UiRect>();
 
         Assert.Equal(default, loose.GetScreenRect(ui.Ui.ScreenSize));
