@@ -18,12 +18,14 @@ internal sealed class LevelChecker(string fileName)
         ["crowd"] = ObstacleKind.Crowd,
     };
 
+    public const string NotText = "not valid text (a byte that is not UTF-8, or a lone surrogate escape such as \\uD800)";
+
     public LevelData Level(LevelFile f)
     {
         NoUnknownFields(f.Extra, "", typeof(LevelFile));
         var name = Text(f.Name, "name");
-        var length = Positive(f.TrackLength, "trackLength");
-        var width = Positive(f.TrackWidth, "trackWidth");
+        var length = Within(f.TrackLength, "trackLength", LevelBounds.MinTrackLength, LevelBounds.MaxTrackLength, "the track length a level may have");
+        var width = Within(f.TrackWidth, "trackWidth", LevelBounds.MinTrackWidth, LevelBounds.MaxTrackWidth, "the track width a level may have");
         var finish = Number(f.FinishZ, "finishZ");
         if (!(finish > 0f && finish < length))
         {
@@ -32,12 +34,59 @@ internal sealed class LevelChecker(string fileName)
 
         var player = Hero(f.Player, "player", width);
         var rival = Rival(f.Rival, "rival", width);
-        var obstacles = List(f.Obstacles, "obstacles", (o, at) => Obstacle(o, at, width, finish));
+        var obstacles = List(Obstacles(f.Obstacles, length), "obstacles", (o, at) => Obstacle(o, at, width, finish));
         var water = Stretch(f.Water, "water", length);
         var sand = Stretch(f.Sand, "sand", length);
-        var platforms = List(f.Platforms, "platforms", (p, at) => Platform(p, at, width, length));
+        var platforms = List(AtMost(f.Platforms, "platforms", LevelBounds.MaxPlatforms, "slowing areas"), "platforms", (p, at) => Platform(p, at, width, length));
         var colors = Colors(f.Colors, "colors");
         return new LevelData(fileName, name, length, width, finish, player, rival, obstacles, water, sand, platforms, colors);
+    }
+
+    /// <summary>
+    /// Every field name and text in the file decodes: bad UTF-8 or a lone surrogate escape would otherwise fail
+    /// later, when the value or the error text about it is read.
+    /// </summary>
+    public void Readable(JsonElement element, string at = "")
+    {
+        switch (element.ValueKind)
+        {
+            case JsonValueKind.Object:
+                foreach (var field in element.EnumerateObject())
+                {
+                    string name;
+                    try
+                    {
+                        name = field.Name;
+                    }
+                    catch (InvalidOperationException)
+                    {
+                        throw new LevelDataException(fileName, at.Length == 0 ? LevelLoader.WholeFile : at, $"holds a field name that is {NotText}");
+                    }
+
+                    Readable(field.Value, at.Length == 0 ? name : $"{at}.{name}");
+                }
+
+                break;
+            case JsonValueKind.Array:
+                var index = 0;
+                foreach (var item in element.EnumerateArray())
+                {
+                    Readable(item, $"{at}[{index++}]");
+                }
+
+                break;
+            case JsonValueKind.String:
+                try
+                {
+                    _ = element.GetString();
+                }
+                catch (InvalidOperationException)
+                {
+                    Fail(at, $"is {NotText}");
+                }
+
+                break;
+        }
     }
 
     private HeroSetup Hero(HeroFile? h, string at, float trackWidth)
@@ -51,8 +100,8 @@ internal sealed class LevelChecker(string fileName)
             Fail($"{at}.startPower", $"must be a power index 0..4 (0 laser, 1 rock, 2 ice, 3 lava, 4 flash), not {power}");
         }
 
-        var normal = Positive(h.MovementSpeedNormal, $"{at}.movementSpeedNormal");
-        var sonic = Positive(h.MovementSpeedSonic, $"{at}.movementSpeedSonic");
+        var normal = Speed(h.MovementSpeedNormal, $"{at}.movementSpeedNormal");
+        var sonic = Speed(h.MovementSpeedSonic, $"{at}.movementSpeedSonic");
         return new HeroSetup(x, power, normal, sonic);
     }
 
@@ -62,7 +111,7 @@ internal sealed class LevelChecker(string fileName)
         var hero = Hero(r, at, trackWidth);
 
         // Any whole numbers: the rival ignores picks outside 0..4, and a repeat weights the pick.
-        var powers = Present(r.PowerId, $"{at}.powerId");
+        var powers = AtMost(Present(r.PowerId, $"{at}.powerId"), $"{at}.powerId", LevelBounds.MaxRivalPowers, "powers");
         return new RivalSetup(hero, [.. powers]);
     }
 
@@ -80,6 +129,12 @@ internal sealed class LevelChecker(string fileName)
         {
             // Crowds watch from beside the track; everything else stands in a hero's way.
             Fail($"{at}.x", $"must lie on the track, within ±{Show(trackWidth / 2f)} (half of trackWidth), not {Show(x)}");
+        }
+
+        var beside = (trackWidth / 2f) + LevelBounds.MaxCrowdSetback;
+        if (MathF.Abs(x) > beside)
+        {
+            Fail($"{at}.x", $"must stand within ±{Show(beside)} (half of trackWidth and {Show(LevelBounds.MaxCrowdSetback)} beside it), not {Show(x)}");
         }
 
         var z = Number(o.Z, $"{at}.z");
@@ -100,7 +155,7 @@ internal sealed class LevelChecker(string fileName)
 
         NoUnknownFields(s.Extra, at, typeof(StretchFile));
         var z = OnTrackZ(s.Z, $"{at}.z", trackLength);
-        var length = Positive(s.Length, $"{at}.length");
+        var length = Within(s.Length, $"{at}.length", LevelBounds.MinSize, trackLength, "trackLength");
         return new SurfaceStretch(z, length);
     }
 
@@ -109,8 +164,8 @@ internal sealed class LevelChecker(string fileName)
         NoUnknownFields(p.Extra, at, typeof(PlatformFile));
         var x = OnTrackX(p.X, $"{at}.x", trackWidth);
         var z = OnTrackZ(p.Z, $"{at}.z", trackLength);
-        var width = Positive(p.Width, $"{at}.width");
-        var length = Positive(p.Length, $"{at}.length");
+        var width = Within(p.Width, $"{at}.width", LevelBounds.MinSize, LevelBounds.MaxTrackWidth, "the track width a level may have");
+        var length = Within(p.Length, $"{at}.length", LevelBounds.MinSize, trackLength, "trackLength");
         return new SlowingArea(x, z, width, length);
     }
 
@@ -168,6 +223,49 @@ internal sealed class LevelChecker(string fileName)
         }
 
         return z;
+    }
+
+    /// <summary>The obstacle list, refused before its items are read when it holds too many for the track.</summary>
+    private List<ObstacleFile?>? Obstacles(List<ObstacleFile?>? items, float trackLength)
+    {
+        items = AtMost(items, "obstacles", LevelBounds.MaxObstacles, "obstacles");
+        if (items is not null && items.Count > LevelBounds.MaxObstaclesPerMetre * trackLength)
+        {
+            Fail("obstacles", $"holds {items.Count} obstacles on a track of {Show(trackLength)}; a level may hold at most {Show(LevelBounds.MaxObstaclesPerMetre)} per metre of track ({Show(MathF.Floor(LevelBounds.MaxObstaclesPerMetre * trackLength))} here)");
+        }
+
+        return items;
+    }
+
+    [return: NotNullIfNotNull(nameof(items))]
+    private List<T>? AtMost<T>(List<T>? items, string at, int limit, string what)
+    {
+        if (items is not null && items.Count > limit)
+        {
+            Fail(at, $"holds {items.Count} {what}; a level may hold at most {limit}");
+        }
+
+        return items;
+    }
+
+    private float Speed(float? value, string at) =>
+        Within(value, at, LevelBounds.MinSpeed, LevelBounds.MaxSpeed, "the running speed a level may set");
+
+    /// <summary>A positive number between <paramref name="min"/> and <paramref name="max"/>; <paramref name="maxName"/> says where the upper limit comes from.</summary>
+    private float Within(float? value, string at, float min, float max, string maxName)
+    {
+        var v = Positive(value, at);
+        if (v < min)
+        {
+            Fail(at, $"must be at least {Show(min)}, not {Show(v)}");
+        }
+
+        if (v > max)
+        {
+            Fail(at, $"must be at most {Show(max)} ({maxName}), not {Show(v)}");
+        }
+
+        return v;
     }
 
     private float Positive(float? value, string at)
@@ -228,5 +326,7 @@ internal sealed class LevelChecker(string fileName)
     [DoesNotReturn]
     private void Fail(string at, string problem) => throw new LevelDataException(fileName, at, problem);
 
-    private static string Show(float value) => value.ToString("0.###", CultureInfo.InvariantCulture);
+    // Absurd values are shown as powers of ten, not as forty digits.
+    private static string Show(float value) =>
+        value.ToString(MathF.Abs(value) < 1e9f ? "0.###" : "0.###e+0", CultureInfo.InvariantCulture);
 }

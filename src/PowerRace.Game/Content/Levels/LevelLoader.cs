@@ -49,6 +49,11 @@ public static class LevelLoader
         {
             throw new LevelDataException(fileName, WholeFile, $"not valid JSON: {LevelJsonErrors.ReaderProblem(e)}", e);
         }
+        catch (InvalidOperationException e)
+        {
+            // Comparing field names for duplicates decodes them: find the name that does not decode.
+            throw new LevelDataException(fileName, UndecodableField(fileName, bytes), $"holds a field name that is {LevelChecker.NotText}", e);
+        }
 
         using (document)
         {
@@ -58,6 +63,8 @@ public static class LevelLoader
                 throw new LevelDataException(fileName, WholeFile, $"expected an object holding the level, found {LevelJsonErrors.Describe(root)}");
             }
 
+            var checker = new LevelChecker(fileName);
+            checker.Readable(root);
             LevelFile file;
             try
             {
@@ -69,7 +76,25 @@ public static class LevelLoader
                 throw new LevelDataException(fileName, LevelJsonErrors.FieldName(path), $"expected {LevelJsonErrors.ExpectedAt(path)}, found {LevelJsonErrors.FoundAt(root, path)}", e);
             }
 
-            return new LevelChecker(fileName).Level(file);
+            return checker.Level(file);
         }
+    }
+
+    private static string UndecodableField(string fileName, ReadOnlyMemory<byte> bytes)
+    {
+        try
+        {
+            using var lenient = JsonDocument.Parse(bytes, DocumentOptions with { AllowDuplicateProperties = true });
+            new LevelChecker(fileName).Readable(lenient.RootElement);
+        }
+        catch (LevelDataException e)
+        {
+            return e.Field;
+        }
+        catch (JsonException)
+        {
+        }
+
+        return WholeFile;
     }
 }
