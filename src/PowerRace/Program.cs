@@ -1,6 +1,6 @@
 using System.CommandLine;
 using PowerRace.Desktop.Headless;
-using PowerRace.Desktop.Window;
+using PowerRace.Desktop.Window.Host;
 using PowerRace.Platform.Storage;
 
 namespace PowerRace.Desktop;

@@ -1,5 +1,5 @@
 using System.Globalization;
-using PowerRace.Desktop.Window;
+using PowerRace.Desktop.Window.Host;
 using PowerRace.Platform;
 
 namespace PowerRace.Desktop.Tests.Support;

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using System.Text;
-using PowerRace.Desktop.Window;
+using PowerRace.Desktop.Window.Host;
 
 namespace PowerRace.Desktop.Tests.Support;
 

@@ -1,4 +1,5 @@
-using PowerRace.Desktop.Window;
+using PowerRace.Desktop.Window.Capture;
+using PowerRace.Desktop.Window.Rendering;
 
 namespace PowerRace.Desktop.Tests.Window;
 

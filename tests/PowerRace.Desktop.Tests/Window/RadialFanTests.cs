@@ -1,5 +1,5 @@
 using System.Numerics;
-using PowerRace.Desktop.Window;
+using PowerRace.Desktop.Window.Rendering;
 using PowerRace.Platform.UI;
 
 namespace PowerRace.Desktop.Tests.Window;

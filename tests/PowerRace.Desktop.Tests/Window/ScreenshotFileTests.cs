@@ -1,5 +1,5 @@
 using PowerRace.Desktop.Tests.Support;
-using PowerRace.Desktop.Window;
+using PowerRace.Desktop.Window.Capture;
 
 namespace PowerRace.Desktop.Tests.Window;
 

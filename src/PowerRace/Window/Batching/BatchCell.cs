@@ -1,0 +1,122 @@
+using System.Numerics;
+using PowerRace.Desktop.Window.Rendering;
+using Raylib_cs;
+using RlMesh = Raylib_cs.Mesh;
+
+namespace PowerRace.Desktop.Window.Batching;
+
+/// <summary>
+/// The still scenery of one patch of ground, baked into world-space meshes (lit and unlit apart) with
+/// each material's colour in the vertex colours, so the whole patch costs a draw or two. Members that
+/// change leave at once (the patch is baked again before drawing); newcomers are taken in at most every
+/// <see cref="JoinIntervalFrames"/> frames, and are drawn on their own until then.
+/// </summary>
+internal sealed class BatchCell : IDisposable
+{
+    public const int JoinIntervalFrames = 30;
+
+    private readonly List<RendererTrack> _members = [];
+    private readonly List<RendererTrack> _joining = [];
+    private readonly List<RlMesh> _lit = [];
+    private readonly List<RlMesh> _unlit = [];
+    private bool _dirty;
+    private long _lastBake = long.MinValue / 2;
+
+    public int MemberCount => _members.Count;
+
+    public bool IsEmpty => _members.Count == 0 && _joining.Count == 0;
+
+    public List<RlMesh> LitMeshes => _lit;
+
+    public List<RlMesh> UnlitMeshes => _unlit;
+
+    public Vector3 Centre { get; private set; }
+
+    public float Radius { get; private set; }
+
+    public void QueueJoin(RendererTrack track)
+    {
+        track.Cell = this;
+        track.Batched = false;
+        _joining.Add(track);
+    }
+
+    public void Remove(RendererTrack track)
+    {
+        if (track.Batched)
+        {
+            _members.Remove(track);
+            _dirty = true;
+        }
+        else
+        {
+            _joining.Remove(track);
+        }
+
+        track.Cell = null;
+        track.Batched = false;
+    }
+
+    public bool NeedsBake(long frame) => _dirty || (_joining.Count > 0 && frame - _lastBake >= JoinIntervalFrames);
+
+    public void Bake(long frame, BatchBaker baker)
+    {
+        foreach (var t in _joining)
+        {
+            t.Batched = true;
+            _members.Add(t);
+        }
+
+        _joining.Clear();
+        _dirty = false;
+        _lastBake = frame;
+        Unload();
+
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (var t in _members)
+        {
+            min = Vector3.Min(min, t.BoundsMin);
+            max = Vector3.Max(max, t.BoundsMax);
+        }
+
+        Centre = _members.Count > 0 ? (min + max) / 2f : Vector3.Zero;
+        Radius = _members.Count > 0 ? (max - min).Length() / 2f : 0f;
+        baker.Bake(_members, SurfaceKind.Lit, _lit);
+        baker.Bake(_members, SurfaceKind.Unlit, _unlit);
+    }
+
+    public void Dispose()
+    {
+        foreach (var t in _members)
+        {
+            t.Cell = null;
+            t.Batched = false;
+        }
+
+        foreach (var t in _joining)
+        {
+            t.Cell = null;
+        }
+
+        _members.Clear();
+        _joining.Clear();
+        Unload();
+    }
+
+    private void Unload()
+    {
+        foreach (var m in _lit)
+        {
+            Raylib.UnloadMesh(m);
+        }
+
+        foreach (var m in _unlit)
+        {
+            Raylib.UnloadMesh(m);
+        }
+
+        _lit.Clear();
+        _unlit.Clear();
+    }
+}

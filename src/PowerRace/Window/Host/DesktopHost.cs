@@ -1,0 +1,210 @@
+using System.Numerics;
+using PowerRace.Desktop.Window.Rendering;
+using Raylib_cs;
+using PowerRace.Platform;
+using PowerRace.Platform.Hosting;
+using PowerRace.Platform.UI;
+
+namespace PowerRace.Desktop.Window.Host;
+
+/// <summary>
+/// Runs a world in the window at the real time of each drawn frame: feeds the mouse (a left click is a
+/// tap) and keys (1–5 are the power buttons) to the world's input, pauses and resumes on Esc, tells the
+/// UI the window's size, and draws each frame inside the world's frame.
+/// </summary>
+internal sealed class DesktopHost : IGameHost
+{
+    /// <summary>A frame longer than this (a stall, a dragged window) counts as this long, so the game slows instead of jumping.</summary>
+    public const float MaxFrameTime = 0.1f;
+
+    private static readonly KeyboardKey[] MappedKeys =
+    [
+        KeyboardKey.One, KeyboardKey.Two, KeyboardKey.Three, KeyboardKey.Four, KeyboardKey.Five,
+        KeyboardKey.Kp1, KeyboardKey.Kp2, KeyboardKey.Kp3, KeyboardKey.Kp4, KeyboardKey.Kp5,
+        KeyboardKey.Space, KeyboardKey.Enter, KeyboardKey.KpEnter,
+        KeyboardKey.C, KeyboardKey.V, KeyboardKey.P, KeyboardKey.R, KeyboardKey.N,
+    ];
+
+    private readonly List<Key> _releaseNextFrame = [];
+    private readonly RaylibRenderer _renderer;
+    private readonly Action<World> _render;
+    private float _timeScaleBeforePause = 1f;
+    private Exception? _lastRenderError;
+    private int _renderErrors;
+
+    public DesktopHost(World world, RaylibRenderer renderer)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        ArgumentNullException.ThrowIfNull(renderer);
+        World = world;
+        _renderer = renderer;
+        _render = Render;
+    }
+
+    public World World { get; }
+
+    public bool Paused { get; private set; }
+
+    /// <summary>Runs inside the frame's drawing, after the world and before the frame is shown (screenshots).</summary>
+    public Action<World>? AfterDraw { get; set; }
+
+    /// <summary>Seconds the last frame's drawing took, from BeginDrawing to just before EndDrawing.</summary>
+    public double LastDrawSeconds { get; private set; }
+
+    /// <summary>Managed bytes the last frame's drawing allocated.</summary>
+    public long LastDrawAllocatedBytes { get; private set; }
+
+    public Vector2 ScreenSize { get; private set; }
+
+    /// <summary>Esc: game time stops (time scale 0) or resumes at the scale it had.</summary>
+    public void TogglePause()
+    {
+        var clock = World.Time;
+        if (Paused)
+        {
+            clock.TimeScale = _timeScaleBeforePause;
+            Paused = false;
+        }
+        else
+        {
+            _timeScaleBeforePause = clock.TimeScale;
+            clock.TimeScale = 0f;
+            Paused = true;
+        }
+    }
+
+    /// <summary>Hands the window's input since the last frame to the world; the frame that follows sees it.</summary>
+    public void FeedInput()
+    {
+        var input = World.Input;
+        var pointer = Raylib.GetMousePosition();
+        input.SetPointerPosition(pointer);
+        foreach (var key in _releaseNextFrame)
+        {
+            input.QueueKeyUp(key);
+        }
+
+        _releaseNextFrame.Clear();
+
+        // Raylib queues every key press, even one released again before this frame (which its per-frame
+        // key states miss); such a key is let go on the next frame.
+        for (var code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
+        {
+            var pressed = (KeyboardKey)code;
+            if (pressed == KeyboardKey.Escape)
+            {
+                TogglePause();
+            }
+            else if (!Paused && GameKey(pressed) is { } game)
+            {
+                input.QueueKeyDown(game);
+                if (!Raylib.IsKeyDown(pressed))
+                {
+                    _releaseNextFrame.Add(game);
+                }
+            }
+        }
+
+        // Releases go through even while paused, so nothing stays held down.
+        foreach (var key in MappedKeys)
+        {
+            if (Raylib.IsKeyReleased(key) && GameKey(key) is { } game)
+            {
+                input.QueueKeyUp(game);
+            }
+        }
+
+        if (Raylib.IsMouseButtonReleased(MouseButton.Left))
+        {
+            input.QueuePrimaryRelease();
+        }
+
+        // Raylib compares button states between frames, so a press released again before the next frame
+        // (only synthetic clicks are that quick) is not seen; real clicks and touchpad taps last longer.
+        if (!Paused && Raylib.IsMouseButtonPressed(MouseButton.Left))
+        {
+            input.QueuePrimaryPress(pointer);
+        }
+    }
+
+    /// <summary>The game's key for a window key: 1–5 (and the keypad's) are the power buttons; null for keys the game ignores.</summary>
+    internal static Key? GameKey(KeyboardKey key) => key switch
+    {
+        KeyboardKey.One or KeyboardKey.Kp1 => Key.Alpha1,
+        KeyboardKey.Two or KeyboardKey.Kp2 => Key.Alpha2,
+        KeyboardKey.Three or KeyboardKey.Kp3 => Key.Alpha3,
+        KeyboardKey.Four or KeyboardKey.Kp4 => Key.Alpha4,
+        KeyboardKey.Five or KeyboardKey.Kp5 => Key.Alpha5,
+        KeyboardKey.Space => Key.Space,
+        KeyboardKey.Enter or KeyboardKey.KpEnter => Key.Enter,
+        KeyboardKey.C => Key.C,
+        KeyboardKey.V => Key.V,
+        KeyboardKey.P => Key.P,
+        KeyboardKey.R => Key.R,
+        KeyboardKey.N => Key.N,
+        _ => null,
+    };
+
+    /// <summary>The window's size to the UI layout, before the frame lays out and hit-tests.</summary>
+    public void UpdateScreenSize()
+    {
+        var width = Raylib.GetScreenWidth();
+        var height = Raylib.GetScreenHeight();
+        if (width <= 0 || height <= 0)
+        {
+            return;
+        }
+
+        ScreenSize = new Vector2(width, height);
+        if (World.GetSystem<UiSystem>() is { } ui)
+        {
+            ui.ScreenSize = ScreenSize;
+        }
+    }
+
+    /// <summary>One frame of <paramref name="deltaTime"/> real seconds (capped), drawn in the window.</summary>
+    public void RunFrame(float deltaTime)
+    {
+        var dt = float.IsFinite(deltaTime) ? Math.Clamp(deltaTime, 0f, MaxFrameTime) : 0f;
+        World.RunFrame(dt, _render);
+    }
+
+    private void Render(World world)
+    {
+        var start = System.Diagnostics.Stopwatch.GetTimestamp();
+        var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+        Raylib.BeginDrawing();
+        try
+        {
+            _renderer.Render(world, ScreenSize);
+            if (Paused)
+            {
+                _renderer.Ui.DrawBanner("PAUSED - press Esc", ScreenSize);
+            }
+
+            AfterDraw?.Invoke(world);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            ReportRenderError(world, e);
+        }
+        finally
+        {
+            LastDrawSeconds = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalSeconds;
+            LastDrawAllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+            Raylib.EndDrawing();
+        }
+    }
+
+    private void ReportRenderError(World world, Exception e)
+    {
+        // The same failure every frame would flood the log: report it once, then every 600th time.
+        _renderErrors++;
+        var repeat = _lastRenderError is { } last && last.GetType() == e.GetType() && last.Message == e.Message;
+        _lastRenderError = e;
+        if (!repeat || _renderErrors % 600 == 0)
+        {
+            world.Debug.LogException(e, repeat ? $"renderer (failed {_renderErrors} times)" : "renderer");
+        }
+    }
+}

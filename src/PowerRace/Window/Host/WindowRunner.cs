@@ -1,0 +1,142 @@
+using System.Diagnostics;
+using System.Globalization;
+using PowerRace.Desktop.Window.Capture;
+using PowerRace.Desktop.Window.Rendering;
+using Raylib_cs;
+using PowerRace.Platform;
+
+namespace PowerRace.Desktop.Window.Host;
+
+/// <summary>
+/// Opens the window and runs a world in it until the window is closed, or, unattended, until the
+/// screenshot is saved or the benchmark is done. The world comes ready: scenes registered and the first
+/// one asked for. Exit code 0, or 1 when there is no display or the window or screenshot fails.
+/// </summary>
+internal static class WindowRunner
+{
+    public const int ExitOk = 0;
+    public const int ExitFailed = 1;
+
+    public static int Run(World world, WindowOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        ArgumentNullException.ThrowIfNull(options);
+        if (options.Width <= 0 || options.Height <= 0)
+        {
+            options.Error.WriteLine($"PowerRace: a window of {options.Width}x{options.Height} cannot be opened.");
+            return ExitFailed;
+        }
+
+        // Without an X server the window library crashes the whole process, so ask first.
+        if (!DisplayCheck.DisplayAvailable())
+        {
+            options.Error.WriteLine($"PowerRace: cannot open the window: {DisplayCheck.Explain()}");
+            return ExitFailed;
+        }
+
+        try
+        {
+            return RunWindow(world, options);
+        }
+        catch (DllNotFoundException e)
+        {
+            options.Error.WriteLine($"PowerRace: the graphics library could not be loaded: {e.Message}");
+            return ExitFailed;
+        }
+    }
+
+    private static int RunWindow(World world, WindowOptions options)
+    {
+        RaylibLog.Install();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            options.Error.WriteLine("PowerRace: the window could not be opened (no OpenGL 3.3?).");
+            Raylib.CloseWindow();
+            return ExitFailed;
+        }
+
+        // Esc pauses; it must not close the window.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        var unattended = options.ScreenshotPath is not null || options.BenchmarkSeconds is not null;
+        Raylib.SetTargetFPS(unattended ? 0 : Math.Max(0, options.TargetFps));
+
+        var renderer = new RaylibRenderer { Batching = options.Batching };
+        try
+        {
+            if (!renderer.ShadersValid)
+            {
+                world.Debug.LogWarning("A surface shader did not compile; raylib's plain shader draws instead.", "renderer");
+            }
+
+            var host = new DesktopHost(world, renderer);
+            return Loop(world, host, renderer, options);
+        }
+        finally
+        {
+            // GPU objects first: unloading them after the window has closed crashes.
+            renderer.Dispose();
+            Raylib.CloseWindow();
+        }
+    }
+
+    private static int Loop(World world, DesktopHost host, RaylibRenderer renderer, WindowOptions options)
+    {
+        int? exitCode = null;
+        if (options.ScreenshotPath is { } shotPath)
+        {
+            host.AfterDraw = w =>
+            {
+                var due = options.ScreenshotWhen?.Invoke(w) ?? w.Time.PreciseTime >= options.ScreenshotAfterSeconds;
+                if (exitCode is null && due)
+                {
+                    exitCode = SaveScreenshot(shotPath, options) ? ExitOk : ExitFailed;
+                }
+            };
+        }
+
+        var benchmark = options.BenchmarkSeconds is { } seconds ? new BenchmarkRun(seconds, options.BenchmarkWarmupFrames) : null;
+        var lastFrameEnd = Stopwatch.GetTimestamp();
+        while (exitCode is null && !Raylib.WindowShouldClose())
+        {
+            host.UpdateScreenSize();
+            host.FeedInput();
+            host.RunFrame(options.FixedFrameTime ?? Raylib.GetFrameTime());
+            options.AfterFrame?.Invoke(world, renderer.Stats);
+
+            var now = Stopwatch.GetTimestamp();
+            var frameSeconds = Stopwatch.GetElapsedTime(lastFrameEnd, now).TotalSeconds;
+            lastFrameEnd = now;
+            if (benchmark is not null && benchmark.AfterFrame(world.Scenes.LoadCount, frameSeconds, host.LastDrawSeconds, host.LastDrawAllocatedBytes))
+            {
+                var report = BenchmarkReport.From(world.Scenes.ActiveSceneName, (int)host.ScreenSize.X, (int)host.ScreenSize.Y,
+                    benchmark.Frames, benchmark.SubmitSeconds, benchmark.DrawAllocatedBytes, renderer.Stats);
+                options.Output.WriteLine(report.ToJsonLine());
+                options.Output.Flush();
+                exitCode = ExitOk;
+            }
+        }
+
+        if (exitCode is null && options.ScreenshotPath is not null)
+        {
+            options.Error.WriteLine("PowerRace: the window closed before the screenshot was taken.");
+            return ExitFailed;
+        }
+
+        return exitCode ?? ExitOk;
+    }
+
+    private static bool SaveScreenshot(string path, WindowOptions options)
+    {
+        if (ScreenshotWriter.TrySave(path, out var error))
+        {
+            options.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"PowerRace: screenshot saved to {Path.GetFullPath(path)}"));
+            return true;
+        }
+
+        options.Error.WriteLine($"PowerRace: the screenshot failed: {error}");
+        return false;
+    }
+}

@@ -1,0 +1,339 @@
+using System.Numerics;
+using PowerRace.Desktop.Window.Batching;
+using Raylib_cs;
+using PowerRace.Platform;
+using PowerRace.Platform.Effects;
+using PowerRace.Platform.Rendering;
+using PowerRace.Platform.UI;
+using PlatformCamera = PowerRace.Platform.Rendering.Camera;
+using RlMaterial = Raylib_cs.Material;
+
+namespace PowerRace.Desktop.Window.Rendering;
+
+/// <summary>
+/// Draws a world as its main camera sees it: a sky gradient, every active mesh renderer (still scenery
+/// merged into batches, the rest one draw each), beams and particles, then the UI on top.
+/// The world is left-handed; raylib is right-handed. The view mirrors z (and so the face winding), which
+/// keeps every matrix, light and position in the world's own numbers and puts +x on the right of the
+/// screen for a camera looking along +z. Needs an open raylib window.
+/// </summary>
+internal sealed class RaylibRenderer : IDisposable
+{
+    private static readonly Color NoCameraColor = new(24, 26, 32, 255);
+
+    private readonly Shaders _shaders;
+    private readonly MeshCache _meshes = new();
+    private readonly StaticBatcher _batcher = new();
+    private readonly DynamicBatch _moving = new();
+    private readonly EffectDrawer _effects = new();
+    private readonly UiDrawer _ui = new();
+    private readonly List<SurfaceDraw> _opaque = [];
+    private readonly List<SurfaceDraw> _placed = [];
+    private readonly List<SurfaceDraw> _transparent = [];
+    private readonly List<LineRenderer> _lines = [];
+    private readonly List<ParticleEffect> _particles = [];
+    private long _frame;
+    private ViewFrustum _view;
+    private bool _disposed;
+
+    public RaylibRenderer()
+    {
+        _shaders = new Shaders();
+    }
+
+    public RenderStats Stats { get; } = new();
+
+    public bool ShadersValid => _shaders.AllValid;
+
+    /// <summary>Distance where the fog begins and where it hides everything (capped by the camera's far plane).</summary>
+    public Vector2 FogRange { get; set; } = new(45f, 175f);
+
+    /// <summary>Merge still scenery into batches and small moving meshes into streamed ones (off only to compare).</summary>
+    public bool Batching
+    {
+        get => _batcher.Enabled;
+        set => _batcher.Enabled = value;
+    }
+
+    public UiDrawer Ui => _ui;
+
+    /// <summary>Draws the frame; call between BeginDrawing and EndDrawing.</summary>
+    public void Render(World world, Vector2 screen)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        _frame++;
+        Stats.Clear();
+        var camera = PlatformCamera.FindMain(world);
+        if (camera is null)
+        {
+            Raylib.ClearBackground(NoCameraColor);
+        }
+        else
+        {
+            Draw3D(world, camera, screen);
+        }
+
+        if (world.GetSystem<UiSystem>() is { } ui)
+        {
+            _ui.Draw(ui, _frame);
+        }
+
+        if (_frame % 60 == 0)
+        {
+            _meshes.Sweep(_frame);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        // GPU objects go before the window closes; unloading after CloseWindow crashes.
+        _disposed = true;
+        _batcher.Dispose();
+        _moving.Dispose();
+        _meshes.Dispose();
+        _ui.Dispose();
+        _shaders.Dispose();
+    }
+
+    private static Vector3 ToRaylib(Vector3 v) => new(v.X, v.Y, -v.Z);
+
+    private void Draw3D(World world, PlatformCamera camera, Vector2 screen)
+    {
+        var t = camera.Transform;
+        var position = t.Position;
+        var rotation = t.Rotation;
+        var forward = Vector3.Transform(Vector3.UnitZ, rotation);
+        var up = Vector3.Transform(Vector3.UnitY, rotation);
+        var aspect = screen.X / screen.Y;
+        _view = new ViewFrustum(position, rotation, camera.FieldOfView, aspect, camera.Near, camera.Far);
+
+        var sky = SkyColors.From(camera.BackgroundColor);
+        DrawSky(camera, sky, screen);
+
+        var fogEnd = MathF.Min(FogRange.Y, camera.Far);
+        var lighting = new SceneLighting(
+            SceneLighting.SunDirection,
+            new Vector3(0.62f, 0.6f, 0.56f),
+            new Vector3(0.5f, 0.54f, 0.6f),
+            new Vector3(0.3f, 0.28f, 0.26f),
+            position,
+            new Vector3(sky.Horizon.X, sky.Horizon.Y, sky.Horizon.Z),
+            new Vector2(MathF.Min(FogRange.X, fogEnd * 0.5f), fogEnd));
+        _shaders.SetFrame(lighting, world.Time.TimeSinceStart);
+
+        Collect(world);
+
+        var view = new Camera3D(ToRaylib(position), ToRaylib(position + forward), ToRaylib(up), camera.FieldOfView, CameraProjection.Perspective);
+        Rlgl.SetClipPlanes(camera.Near, camera.Far);
+        Raylib.BeginMode3D(view);
+        Rlgl.Scalef(1f, 1f, -1f);
+        Rlgl.SetCullFace(0);
+
+        DrawBatches();
+        _moving.BeginFrame();
+        _moving.Draw(_placed, SurfaceKind.Lit, _shaders.Lit);
+        _moving.Draw(_placed, SurfaceKind.Unlit, _shaders.Unlit);
+        Stats.DrawCalls += _moving.DrawCalls;
+        Stats.PlacedDraws = _moving.Placed;
+        foreach (var draw in _opaque)
+        {
+            DrawSurface(draw);
+        }
+
+        // See-through surfaces and glowing effects test depth but do not hide what is drawn after them.
+        Rlgl.DisableDepthMask();
+        _transparent.Sort(SurfaceDrawDepthOrder.Instance);
+        foreach (var draw in _transparent)
+        {
+            DrawSurface(draw);
+        }
+
+        Rlgl.DisableBackfaceCulling();
+        _effects.Draw(_lines, _particles, _view);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+        Rlgl.SetCullFace(1);
+        Raylib.EndMode3D();
+
+        _opaque.Clear();
+        _placed.Clear();
+        _transparent.Clear();
+        _lines.Clear();
+        _particles.Clear();
+    }
+
+    private static void DrawSky(PlatformCamera camera, SkyColors sky, Vector2 screen)
+    {
+        var horizon = GeometryBuffer.ToColor(sky.Horizon);
+        Raylib.ClearBackground(horizon);
+
+        // Where a far point straight ahead on the level of the camera lands on screen.
+        var t = camera.Transform;
+        var ahead = t.Forward with { Y = 0f };
+        var horizonY = 0f;
+        if (ahead.LengthSquared() > 1e-6f)
+        {
+            var p = camera.WorldToScreenPoint(t.Position + (Vector3.Normalize(ahead) * camera.Far * 0.5f), screen);
+            horizonY = p.Z > 0f ? Math.Clamp(p.Y, 0f, screen.Y) : 0f;
+        }
+        else if (t.Forward.Y > 0f)
+        {
+            horizonY = screen.Y;
+        }
+
+        if (horizonY >= 1f)
+        {
+            Raylib.DrawRectangleGradientV(0, 0, (int)screen.X, (int)MathF.Ceiling(horizonY), GeometryBuffer.ToColor(sky.Zenith), horizon);
+        }
+    }
+
+    /// <summary>Walks the active objects once: mesh renderers go to the batcher or the draw lists, beams and particles to theirs.</summary>
+    private void Collect(World world)
+    {
+        _batcher.BeginFrame(_frame);
+        var objects = world.Objects;
+        for (var i = 0; i < objects.Count; i++)
+        {
+            var go = objects[i];
+            if (!go.ActiveInHierarchy || go.IsDestroyed)
+            {
+                continue;
+            }
+
+            var components = go.Components;
+            for (var c = 0; c < components.Count; c++)
+            {
+                switch (components[c])
+                {
+                    case MeshRenderer { IsActiveAndEnabled: true } renderer:
+                        CollectMesh(renderer);
+                        break;
+                    case LineRenderer { IsActiveAndEnabled: true } line:
+                        _lines.Add(line);
+                        break;
+                    case ParticleEffect { IsActiveAndEnabled: true, ParticleCount: > 0 } effect:
+                        _particles.Add(effect);
+                        break;
+                }
+            }
+        }
+
+        _batcher.EndFrame();
+        Stats.BatchedRenderers = _batcher.BatchedRenderers;
+    }
+
+    private void CollectMesh(MeshRenderer renderer)
+    {
+        var mesh = renderer.Mesh;
+        if (mesh is null || mesh.Vertices.Length == 0)
+        {
+            return;
+        }
+
+        var world = renderer.Transform.LocalToWorldMatrix;
+        WorldBounds.Of(mesh.Bounds, world, out var min, out var max);
+        if (_batcher.Observe(renderer, mesh, world, min, max))
+        {
+            return;
+        }
+
+        var centre = (min + max) / 2f;
+        if (!_view.Intersects(centre, (max - min).Length() / 2f))
+        {
+            return;
+        }
+
+        var depth = _view.Depth(centre);
+        for (var s = 0; s < mesh.SubMeshCount; s++)
+        {
+            var material = SurfaceMaterials.For(renderer, s);
+            var draw = new SurfaceDraw(mesh, s, material, world, max, depth);
+            if (!SurfaceMaterials.IsOpaque(SurfaceMaterials.ColorOf(material)))
+            {
+                _transparent.Add(draw);
+            }
+            else if (_batcher.Enabled && DynamicBatch.Takes(mesh, s, SurfaceMaterials.KindOf(material)))
+            {
+                _placed.Add(draw);
+            }
+            else
+            {
+                _opaque.Add(draw);
+            }
+        }
+    }
+
+    private void DrawBatches()
+    {
+        foreach (var cell in _batcher.Cells)
+        {
+            if (cell.MemberCount == 0 || !_view.Intersects(cell.Centre, cell.Radius))
+            {
+                continue;
+            }
+
+            Stats.BatchesDrawn++;
+            DrawAll(cell.LitMeshes, _shaders.Lit);
+            DrawAll(cell.UnlitMeshes, _shaders.Unlit);
+        }
+    }
+
+    private void DrawAll(List<Raylib_cs.Mesh> meshes, RlMaterial material)
+    {
+        if (meshes.Count == 0)
+        {
+            return;
+        }
+
+        Shaders.SetColor(material, Color.White);
+        foreach (var m in meshes)
+        {
+            Raylib.DrawMesh(m, material, Matrix4x4.Identity);
+            Stats.DrawCalls++;
+        }
+    }
+
+    private void DrawSurface(in SurfaceDraw draw)
+    {
+        var gpu = _meshes.Get(draw.Mesh, _frame);
+        var chunks = gpu.SubMeshes[draw.SubMesh];
+        if (chunks.Count == 0)
+        {
+            return;
+        }
+
+        var kind = SurfaceMaterials.KindOf(draw.Material);
+        var material = kind switch
+        {
+            SurfaceKind.Unlit => _shaders.Unlit,
+            SurfaceKind.Melt => _shaders.Melt,
+            _ => _shaders.Lit,
+        };
+        if (kind == SurfaceKind.Melt && draw.Material is { } melt)
+        {
+            var origin = new Vector3(draw.World.M41, draw.World.M42, draw.World.M43);
+            _shaders.SetMelt(
+                MeltProperties.OriginOf(melt, origin),
+                MeltProperties.SpeedOf(melt),
+                MeltProperties.ActiveOf(melt),
+                MeltProperties.StartTimeOf(melt),
+                draw.BoundsMax.Y);
+        }
+
+        Shaders.SetColor(material, GeometryBuffer.ToColor(SurfaceMaterials.ColorOf(draw.Material)));
+        var transposed = Matrix4x4.Transpose(draw.World);
+        foreach (var chunk in chunks)
+        {
+            Raylib.DrawMesh(chunk, material, transposed);
+            Stats.DrawCalls++;
+        }
+
+        Stats.SingleDraws++;
+    }
+}

@@ -1,0 +1,29 @@
+namespace PowerRace.Desktop.Window.Rendering;
+
+/// <summary>What the last frame drew.</summary>
+internal sealed class RenderStats
+{
+    /// <summary>Mesh draw calls (batches and single renderers).</summary>
+    public int DrawCalls { get; set; }
+
+    /// <summary>Batched patches drawn.</summary>
+    public int BatchesDrawn { get; set; }
+
+    /// <summary>Renderers a batch drew.</summary>
+    public int BatchedRenderers { get; set; }
+
+    /// <summary>Renderers (sub-meshes) drawn on their own.</summary>
+    public int SingleDraws { get; set; }
+
+    /// <summary>Small moving sub-meshes placed into streamed meshes.</summary>
+    public int PlacedDraws { get; set; }
+
+    public void Clear()
+    {
+        DrawCalls = 0;
+        BatchesDrawn = 0;
+        BatchedRenderers = 0;
+        SingleDraws = 0;
+        PlacedDraws = 0;
+    }
+}

@@ -1,0 +1,7 @@
+using System.Numerics;
+using PowerRace.Platform.Rendering;
+
+namespace PowerRace.Desktop.Window.Rendering;
+
+/// <summary>One sub-mesh of one renderer to draw on its own this frame.</summary>
+internal readonly record struct SurfaceDraw(Mesh Mesh, int SubMesh, Material? Material, Matrix4x4 World, Vector3 BoundsMax, float Depth);
