@@ -46,7 +46,6 @@ public sealed class EnemyTurret : Component, IDamage
     [NonSerialized] private float shootTime;
     [NonSerialized] private WaitForSeconds? _toStandWait;
     [NonSerialized] private WaitForSeconds? _shootWait;
-    [NonSerialized] private Routine? _cycle;
 
     public float Health => health;
 
@@ -151,13 +150,7 @@ public sealed class EnemyTurret : Component, IDamage
         Play(SHOOT);
     }
 
-    private void StartCycle()
-    {
-        // Without a shot clip a cycle takes exactly as long as the gap between cycles; the old one's last shot
-        // must not land on the new one's walk.
-        StopCoroutine(_cycle);
-        _cycle = StartCoroutine(Shoot());
-    }
+    private void StartCycle() => StartCoroutine(Shoot());
 
     private void AnimClipTimes()
     {
