@@ -24,12 +24,7 @@ public sealed class FollowBoss : Component
     protected override void Update()
     {
         // A target set after the enabling is measured from the first frame that sees it.
-        if (!_hasOffset && !TakeOffset())
-        {
-            return;
-        }
-
-        if (!target.IsAlive())
+        if (!target.IsAlive() || (!_hasOffset && !TakeOffset()))
         {
             Warn();
             return;

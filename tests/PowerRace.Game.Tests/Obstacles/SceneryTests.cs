@@ -165,6 +165,16 @@ public sealed class SceneryTests
         boss.Transform.Position += Vector3.UnitZ;
         w.Host.RunFrame();
         Assert.Equal(new Vector3(0f, 3f, 56f), shadow.Transform.Position);
+
+        // Given its target only after it was enabled, a follower measures from the first frame that sees it.
+        var late = w.World.CreateObject("Late", new Vector3(0f, 0f, 40f)).AddComponent<FollowBoss>();
+        w.Host.RunFrame();
+        Assert.Contains(w.Warnings, m => m.Contains("no target", StringComparison.Ordinal));
+        late.target = boss.Transform;
+        w.Host.RunFrame();
+        boss.Transform.Position += Vector3.UnitX;
+        w.Host.RunFrame();
+        Assert.Equal(new Vector3(1f, 0f, 40f), late.Transform.Position);
     }
 
     [Fact]
