@@ -1,0 +1,167 @@
+using System.Numerics;
+using PowerRace.Game.Heroes;
+using PowerRace.Platform;
+using PowerRace.Platform.Physics;
+using PowerRace.Platform.Rendering;
+
+namespace PowerRace.Game.Obstacles;
+
+/// <summary>
+/// While the obstacle it sits on stands, a "platform" trigger volume covers it, so a hero that runs into it
+/// is slowed as in any slowing area and recovers after leaving. The volume is sized before the first frame
+/// from the obstacle's solid colliders (plus <see cref="margin"/> on every side) and follows the obstacle if
+/// it is pushed. It goes for good, which lets a hero inside recover, as soon as the obstacle is defeated:
+/// <list type="bullet">
+/// <item>its object is hidden or destroyed (broken or melted by <see cref="MeshDestroy"/>, its intact form
+/// swapped for a cut, a car's discolouring done, a dead figure removed);</item>
+/// <item>its object leaves its obstacle layer for layer 0 (the death of an <see cref="IDamage"/> implementer:
+/// a smashed wall, a dead or blown-up car or figure);</item>
+/// <item>every <see cref="Ragdoll"/> it holds has fallen or been hidden (knocked over, or a gang's intact
+/// figures swapped for their sliceable form).</item>
+/// </list>
+/// Disabling the component removes the volume as well.
+/// </summary>
+public sealed class ObstacleSlowZone : Component
+{
+    /// <summary>Added to the obstacle's extent on each side, world units.</summary>
+    public Vector3 margin = new(0.25f, 0f, 0.25f);
+
+    /// <summary>The physics layer of the volume: one the heroes' bodies meet, and never an obstacle layer.</summary>
+    public int zoneLayer;
+
+    [NonSerialized] private GameObject? _zone;
+    [NonSerialized] private Ragdoll[] _ragdolls = [];
+    [NonSerialized] private Vector3 _offset;
+    [NonSerialized] private int _startLayer;
+    [NonSerialized] private bool _defeated;
+    [NonSerialized] private readonly List<Collider> _colliders = [];
+
+    /// <summary>The trigger volume, while the obstacle stands; null before the first frame and after the defeat.</summary>
+    public GameObject? Zone => _defeated ? null : _zone;
+
+    /// <summary>True until the obstacle is found defeated.</summary>
+    public bool Standing => !_defeated;
+
+    protected override void Start()
+    {
+        if (_defeated)
+        {
+            return;
+        }
+
+        _startLayer = GameObject.Layer;
+        _ragdolls = GetComponentsInChildren<Ragdoll>();
+        if (!Extent(out var bounds))
+        {
+            Debug.LogWarning($"ObstacleSlowZone '{Name}': the obstacle has no solid collider to cover; it slows nobody.", this);
+            _defeated = true;
+            return;
+        }
+
+        var zone = World.CreateObject(Name + " slow zone");
+        zone.Tag = SlowingAreas.Tag;
+        zone.Layer = zoneLayer;
+        zone.Transform.Position = bounds.Center;
+        var box = zone.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
+        box.Size = bounds.Size + (2f * margin);
+        _zone = zone;
+        _offset = bounds.Center - Transform.Position;
+    }
+
+    protected override void Update()
+    {
+        if (_defeated || !_zone.IsAlive())
+        {
+            return;
+        }
+
+        if (Defeated())
+        {
+            Remove();
+            return;
+        }
+
+        var at = Transform.Position + _offset;
+        if (_zone.Transform.Position != at)
+        {
+            _zone.Transform.Position = at;
+        }
+    }
+
+    protected override void OnDisable() => Remove();
+
+    protected override void OnDestroy()
+    {
+        Remove();
+        World.Destroy(_zone);
+    }
+
+    private bool Defeated()
+    {
+        if (_startLayer != 0 && GameObject.Layer == 0)
+        {
+            return true;
+        }
+
+        if (_ragdolls.Length == 0)
+        {
+            return false;
+        }
+
+        foreach (var ragdoll in _ragdolls)
+        {
+            if (ragdoll.IsAlive() && ragdoll.GameObject.ActiveInHierarchy && !ragdoll.IsRagdoll)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    /// <summary>Turning the volume off ends the heroes' stay inside it, so they recover.</summary>
+    private void Remove()
+    {
+        _defeated = true;
+        if (_zone.IsAlive() && _zone.ActiveSelf)
+        {
+            _zone.SetActive(false);
+        }
+    }
+
+    /// <summary>The world box around the obstacle's active solid colliders.</summary>
+    private bool Extent(out Bounds bounds)
+    {
+        bounds = default;
+        _colliders.Clear();
+        GameObject.GetComponentsInChildren(_colliders);
+        var found = false;
+        Vector3 min = default, max = default;
+        foreach (var c in _colliders)
+        {
+            if (c.IsTrigger || !c.Enabled)
+            {
+                continue;
+            }
+
+            var b = c.Bounds;
+            if (b.Size == Vector3.Zero)
+            {
+                continue;
+            }
+
+            min = found ? Vector3.Min(min, b.Min) : b.Min;
+            max = found ? Vector3.Max(max, b.Max) : b.Max;
+            found = true;
+        }
+
+        _colliders.Clear();
+        if (found)
+        {
+            bounds = Bounds.FromMinMax(min, max);
+        }
+
+        return found;
+    }
+}
