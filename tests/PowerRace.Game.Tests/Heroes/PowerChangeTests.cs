@@ -149,4 +149,21 @@ public class PowerChangeTests
         Assert.False(hero.pauseAction);
         Assert.Subset(new HashSet<int> { 0, requests[0], bodyAtEnd }, shown);
     }
+
+    [Fact]
+    public void A_change_with_a_destroyed_transition_effect_fails_as_a_missing_reference_and_changes_nothing()
+    {
+        using var s = new HeroScene();
+        var hero = s.Hero;
+        s.World.Destroy(hero.transition!.GameObject);
+        s.Host.RunFrame();
+
+        hero.Select((int)StartPower.Rock);
+        s.Host.RunFrames(3 * Half);
+
+        Assert.Contains(s.Errors, e => e.Contains("has no transition", StringComparison.Ordinal));
+        Assert.Equal(0, hero.currentBody);
+        Assert.Equal(0, s.ShownBody());
+        Assert.False(hero.pauseAction);
+    }
 }
