@@ -170,7 +170,9 @@ public sealed class PlayerController : SuperPowers
             return;
         }
 
-        // The finisher wears its power's body; the power itself, layer and action stay as they were.
+        // The finisher wears its power's body, and only that one: a change still under way (ice, offered at the
+        // choice) ends here. The power itself, layer and action stay as they were.
+        AbandonPowerChange();
         BodyMesh(currentBody).SetActive(false);
         BodyMesh((int)power).SetActive(true);
         StartCoroutine(PlayerFinishers.For(this, power));

@@ -26,6 +26,9 @@ internal sealed class PowerChanger
     private int _changeTarget = NoPower;
     private int _queuedPower = NoPower;
 
+    // The body the running change has shown, from its swap to its end.
+    private int _shownBody = NoPower;
+
     public PowerChanger(SuperPowers hero) => _hero = hero;
 
     public bool IsChanging => _change is { IsRunning: true };
@@ -51,6 +54,26 @@ internal sealed class PowerChanger
         }
     }
 
+    /// <summary>Ends a change under way where it stands: the body it showed hidden again, the queue emptied, the pause lifted.</summary>
+    public void Abandon()
+    {
+        _queuedPower = NoPower;
+        if (!IsChanging)
+        {
+            return;
+        }
+
+        _change!.Stop();
+        if (_shownBody != NoPower)
+        {
+            _hero.BodyMesh(_shownBody).SetActive(false);
+        }
+
+        _shownBody = NoPower;
+        _changeTarget = NoPower;
+        _hero.pauseAction = false;
+    }
+
     private void Begin(int next)
     {
         _changeTarget = next;
@@ -72,7 +95,10 @@ internal sealed class PowerChanger
 
         hero.BodyMesh(hero.currentBody).SetActive(false);
         hero.BodyMesh(next).SetActive(true);
+        _shownBody = next;
         yield return ChangeHalf;
+
+        _shownBody = NoPower;
 
         hero.GameObject.Layer = SuperPowers.FirstPowerLayer + next;
         hero.currentPower = hero.ActionOf(next);

@@ -118,14 +118,17 @@ public abstract partial class SuperPowers : Component
     [NonSerialized] public bool laserActivated;
 
     /// <summary>
-    /// The newest run of each power's routine. A change does not stop them: each routine finishes on its own
-    /// and checks the body where it has to, so a handle only tells which run is the latest.
+    /// The newest run of each power's routine. A change stops the laser's runs (no beam or cut may follow a
+    /// switch); the others finish on their own and check the body where they have to.
     /// </summary>
     [NonSerialized] public Routine? laserPower;
     [NonSerialized] public Routine? punchPower;
     [NonSerialized] public Routine? icePower;
     [NonSerialized] public Routine? lavaPower;
     [NonSerialized] public Routine? flashPower;
+
+    /// <summary>Every laser run still under way (runs overlap when an obstacle is reported twice), for a change to stop.</summary>
+    [NonSerialized] internal readonly List<Routine> laserRuns = new(4);
 
     [NonSerialized] public Vector3 laserEnd = new(-1f, -0.5f, 0f);
     [NonSerialized] public Vector3 laserEnd2;
@@ -327,6 +330,12 @@ public abstract partial class SuperPowers : Component
 
     /// <summary>The flash contact check, run by the heroes' frame step while <see cref="flashActivated"/> is set.</summary>
     public void SpeedKill() => SpeedBurst.ContactCheck(this);
+
+    /// <summary>
+    /// Ends a power change still under way at once, for a finisher that puts on a body of its own: the body the
+    /// change showed is hidden again, a queued request is dropped and the pause lifted. The hero keeps its power.
+    /// </summary>
+    protected void AbandonPowerChange() => _changer.Abandon();
 
     /// <summary>Whether a power change is under way.</summary>
     internal bool IsChangingPower => _changer.IsChanging;

@@ -38,13 +38,28 @@ public sealed class LaserEyes : IHeroPower
         hero.Required(hero.laserEyeTrail, nameof(hero.laserEyeTrail)).Play();
     }
 
+    /// <summary>Every laser run stops where it is, so no beam and no cut follows the switch; the beams go out.</summary>
     public void Leave(SuperPowers hero)
     {
+        var runs = hero.laserRuns;
+        for (var i = 0; i < runs.Count; i++)
+        {
+            runs[i].Stop();
+        }
+
+        runs.Clear();
         OnLaserEnd(hero);
         hero.Required(hero.laserEyeTrail, nameof(hero.laserEyeTrail)).Stop();
     }
 
-    public void Act(SuperPowers hero) => hero.laserPower = hero.StartCoroutine(LaserPower(hero));
+    public void Act(SuperPowers hero)
+    {
+        var runs = hero.laserRuns;
+        runs.RemoveAll(static run => !run.IsRunning);
+        var run = hero.StartCoroutine(LaserPower(hero));
+        hero.laserPower = run;
+        runs.Add(run);
+    }
 
     /// <summary>Steers an active beam: the downward sweep for a vertical cut, else the rising sideways one.</summary>
     public void Step(SuperPowers hero)
@@ -128,7 +143,7 @@ public sealed class LaserEyes : IHeroPower
 
         OnLaserEnd(hero);
 
-        // A change away from the laser mid-beam already ended the beams; it must not cut as well.
+        // A change stops the run before this point; the body test keeps a run that outlives one from cutting.
         if (hero.currentBody == (int)SuperPowers.StartPower.Laser)
         {
             LaserAction(hero);

@@ -166,4 +166,31 @@ public class PowerChangeTests
         Assert.Equal(0, s.ShownBody());
         Assert.False(hero.pauseAction);
     }
+
+    [Theory]
+    [InlineData(Half / 2, 0)]
+    [InlineData(Half + 3, -1)]
+    public void An_abandoned_change_stops_where_it_stands_hides_the_body_it_showed_and_drops_the_queued_request(int frames, int shownAfter)
+    {
+        using var s = new HeroScene();
+        var hero = s.Hero;
+        hero.Select((int)StartPower.Rock);
+        hero.Select((int)StartPower.Lava);
+        s.Host.RunFrames(frames);
+
+        hero.Abandon();
+        Assert.False(hero.pauseAction);
+        Assert.Equal(shownAfter, s.ShownBody());
+        Assert.False(hero.body[(int)StartPower.Rock].mesh!.ActiveSelf);
+
+        s.Host.RunFrames(6 * Half);
+        Assert.Equal(0, hero.currentBody);
+        Assert.Equal(20, hero.GameObject.Layer);
+        Assert.Equal(shownAfter, s.ShownBody());
+        Assert.All(hero.body, b => Assert.True(b.mesh == hero.body[0].mesh || !b.mesh!.ActiveSelf));
+        Assert.False(s.Steps.stone);
+        Assert.False(s.Steps.lava);
+        Assert.Empty(hero.Actions);
+        Assert.Empty(s.Errors);
+    }
 }
