@@ -165,17 +165,24 @@ public class LaserPowerTests
     }
 
     [Theory]
-    [InlineData(5)]
-    [InlineData(20)]
-    [InlineData(50)]
-    [InlineData(57)]
-    public void A_power_change_during_the_pose_or_the_beams_stops_the_run_so_no_beam_and_no_cut_follows(int switchFrame)
+    [InlineData(5, false)]
+    [InlineData(20, false)]
+    [InlineData(50, false)]
+    [InlineData(57, false)]
+    [InlineData(50, true)]
+    public void A_power_change_during_the_pose_or_the_beams_stops_the_run_so_no_beam_and_no_cut_follows(int switchFrame, bool secondRun)
     {
         // Frame 5 is in the pose, before the beams; 50 and 57 are in the beams' last 0.4 s, so the body changes
-        // only after the run would have ended and tested it.
+        // only after the run would have ended and tested it. A second run started on frame 3 overlaps the first.
         GameObject slab = null!;
         using var s = new LaserScene(t => slab = t.Slab(SlabFront));
-        s.Host.RunFrames(switchFrame - 1);
+        s.Host.RunFrames(2);
+        if (secondRun)
+        {
+            s.Hero.Fire();
+        }
+
+        s.Host.RunFrames(switchFrame - 3);
         Assert.True(s.Parts.Animator.GetBool("m_laser"));
         Assert.Equal(switchFrame > BeamOn, s.Hero.laserActivated);
 
