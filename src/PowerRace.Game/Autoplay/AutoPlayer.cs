@@ -3,6 +3,7 @@ using PowerRace.Game.Content.Levels;
 using PowerRace.Game.Content.Scenes;
 using PowerRace.Game.Heroes;
 using PowerRace.Game.LevelFlow;
+using PowerRace.Game.Powers;
 using PowerRace.Platform;
 using PowerRace.Platform.UI;
 
@@ -16,19 +17,16 @@ namespace PowerRace.Game.Autoplay;
 /// </summary>
 /// <remarks>
 /// The race policy looks along the player's lane: with no obstacle within <see cref="FreeStretch"/> it asks for
-/// the speed burst; otherwise for the power that suits the next obstacle (<see cref="PowersFor"/>), the first of
-/// them on offer. It waits while a power change is under way and never presses for the power the hero has.
+/// the power that suits open track (the speed burst); otherwise for the power that suits the next obstacle
+/// (<see cref="PowersFor"/>), the first of them on offer. It waits while a power change is under way and never presses for the power the hero has.
 /// </remarks>
 public sealed class AutoPlayer : IFrameSystem
 {
-    // The finishers, in the order the choice rotates through them.
-    private static readonly SuperPowers.StartPower[] Finishers =
-    [
-        SuperPowers.StartPower.Laser,
-        SuperPowers.StartPower.Rock,
-        SuperPowers.StartPower.Lava,
-        SuperPowers.StartPower.Flash,
-    ];
+    // The powers with a finisher, in index order: the order the choice rotates through them.
+    private static readonly SuperPowers.StartPower[] Finishers = FinisherPowers();
+
+    // What to ask for on open track.
+    private static readonly SuperPowers.StartPower OpenTrackPower = PowerTable.OpenTrack.Index;
 
     private readonly List<SuperPowers.StartPower> _offered = [];
     private int _seenLoads = -1;
@@ -55,23 +53,8 @@ public sealed class AutoPlayer : IFrameSystem
     /// <summary>How far to either side of the hero an obstacle stands in its way.</summary>
     public float LaneHalfWidth { get; init; } = 1.8f;
 
-    // The headbutt breaks walls and blocks; the lava throws melt cars; the laser slices gangs; ice knocks soldiers over.
-    private static readonly SuperPowers.StartPower[] ForWall = [SuperPowers.StartPower.Rock, SuperPowers.StartPower.Lava];
-    private static readonly SuperPowers.StartPower[] ForBlock = [SuperPowers.StartPower.Rock, SuperPowers.StartPower.Ice];
-    private static readonly SuperPowers.StartPower[] ForCar = [SuperPowers.StartPower.Lava, SuperPowers.StartPower.Ice];
-    private static readonly SuperPowers.StartPower[] ForGang = [SuperPowers.StartPower.Laser, SuperPowers.StartPower.Ice];
-    private static readonly SuperPowers.StartPower[] ForSoldier = [SuperPowers.StartPower.Ice, SuperPowers.StartPower.Laser];
-
     /// <summary>The powers that suit an obstacle of <paramref name="kind"/>, best first; empty for what is not in the way.</summary>
-    public static ReadOnlySpan<SuperPowers.StartPower> PowersFor(ObstacleKind kind) => kind switch
-    {
-        ObstacleKind.Wall => ForWall,
-        ObstacleKind.Block => ForBlock,
-        ObstacleKind.Car => ForCar,
-        ObstacleKind.Gang => ForGang,
-        ObstacleKind.Soldier => ForSoldier,
-        _ => [],
-    };
+    public static ReadOnlySpan<SuperPowers.StartPower> PowersFor(ObstacleKind kind) => ObstaclePowers.For(kind);
 
     public void BeforeUpdate(World world)
     {
@@ -160,7 +143,7 @@ public sealed class AutoPlayer : IFrameSystem
         var (kind, distance) = NextObstacle(layout, player);
         if (distance > FreeStretch)
         {
-            PressFor(world, layout, player, SuperPowers.StartPower.Flash);
+            PressFor(world, layout, player, OpenTrackPower);
             return;
         }
 
@@ -261,6 +244,21 @@ public sealed class AutoPlayer : IFrameSystem
         var level = GameManager.Find(world)?.currentLevel ?? 0;
         var pick = _offered[((level % _offered.Count) + _offered.Count) % _offered.Count];
         Press(world, ButtonOf(layout, pick));
+    }
+
+    private static SuperPowers.StartPower[] FinisherPowers()
+    {
+        var powers = new List<SuperPowers.StartPower>();
+        for (var i = 0; i < PowerTable.Count; i++)
+        {
+            var power = PowerTable.At(i).Index;
+            if (PlayerFinishers.Has(power))
+            {
+                powers.Add(power);
+            }
+        }
+
+        return [.. powers];
     }
 
     private static Button? ButtonOf(LevelLayout layout, SuperPowers.StartPower power) =>

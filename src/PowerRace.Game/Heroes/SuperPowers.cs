@@ -14,7 +14,9 @@ namespace PowerRace.Game.Heroes;
 /// What every racing hero shares: its tunable values, five powers with their bodies and physics layers, its
 /// speed and detection distance, the forward obstacle detection that fires the current power, and the timed
 /// power change. The derived heroes move the hero, call <see cref="CheckObstacles"/> while no change is under
-/// way, and call <see cref="SetPower"/> when a new power is chosen. The power routines live in the Powers folder.
+/// way, and call <see cref="SetPower"/> when a new power is chosen. Each power is a class of the Powers folder,
+/// found by index in <see cref="PowerTable"/>; the timed change is <see cref="PowerChanger"/>. The fields and
+/// operations here are the names the scenes and the derived heroes bind.
 /// </summary>
 /// <remarks>
 /// Every operation is non-virtual; the engine's <c>Start</c> is sealed here so that start-up always runs.
@@ -57,10 +59,20 @@ public abstract partial class SuperPowers : Component
 
     public const int PowerCount = 5;
 
-    private const int NoPower = -1;
+    /// <summary>The tag of obstacles the laser may slice.</summary>
+    public const string CuttableTag = LaserEyes.CuttableTag;
 
-    // Each half of a change. Immutable, so one instance serves every hero.
-    private static readonly WaitForSeconds ChangeHalf = new(0.2f);
+    /// <summary>How far below the last hit point the laser's tilted cut runs.</summary>
+    public const float TiltedCutDrop = LaserEyes.TiltedCutDrop;
+
+    /// <summary>How far ahead of the eyes the flash contact check reaches.</summary>
+    public const float SpeedKillReach = SpeedBurst.Reach;
+
+    public const string IcePoolTag = IceThrow.PoolTag;
+    public const string FirePoolTag = LavaBody.PoolTag;
+
+    /// <summary>The blow a headbutted or speed-hit character falls with: forward and up.</summary>
+    public static readonly Vector3 KnockDirection = Blow.KnockDirection;
 
     // Editor values.
     public Transform? rig;
@@ -106,14 +118,17 @@ public abstract partial class SuperPowers : Component
     [NonSerialized] public bool laserActivated;
 
     /// <summary>
-    /// The newest run of each power's routine. A change does not stop them: each routine finishes on its own
-    /// and checks the body where it has to, so a handle only tells which run is the latest.
+    /// The newest run of each power's routine. A change stops the laser's runs (no beam or cut may follow a
+    /// switch); the others finish on their own and check the body where they have to.
     /// </summary>
     [NonSerialized] public Routine? laserPower;
     [NonSerialized] public Routine? punchPower;
     [NonSerialized] public Routine? icePower;
     [NonSerialized] public Routine? lavaPower;
     [NonSerialized] public Routine? flashPower;
+
+    /// <summary>Every laser run still under way (runs overlap when an obstacle is reported twice), for a change to stop.</summary>
+    [NonSerialized] internal readonly List<Routine> laserRuns = new(4);
 
     [NonSerialized] public Vector3 laserEnd = new(-1f, -0.5f, 0f);
     [NonSerialized] public Vector3 laserEnd2;
@@ -137,26 +152,17 @@ public abstract partial class SuperPowers : Component
     [NonSerialized] public readonly int BOOL_THROW = Animator.StringToHash("m_throw");
     [NonSerialized] public readonly int BOOL_FASTRUN = Animator.StringToHash("m_fastRun");
 
-    // The selectors as delegates made once, so installing one as currentPower allocates nothing.
-    [NonSerialized] private readonly Action _laserMan;
-    [NonSerialized] private readonly Action _rockMan;
-    [NonSerialized] private readonly Action _iceMan;
-    [NonSerialized] private readonly Action _lavaMan;
-    [NonSerialized] private readonly Action _speedMan;
+    // Each power's action as a delegate made once, so installing one as currentPower allocates nothing.
+    [NonSerialized] private readonly Action[] _actions;
 
-    // Overlapping requests: while a change runs, the latest request for another power waits here and
-    // starts as soon as the running change ends (see SetPower).
-    [NonSerialized] private Routine? _change;
-    [NonSerialized] private int _changeTarget = NoPower;
-    [NonSerialized] private int _queuedPower = NoPower;
+    [NonSerialized] private readonly PowerChanger _changer;
 
     protected SuperPowers()
     {
-        _laserMan = LaserMan;
-        _rockMan = RockMan;
-        _iceMan = IceMan;
-        _lavaMan = LavaMan;
-        _speedMan = SpeedMan;
+        // The scene's names for the five actions, in power-index order.
+        _actions = [LaserMan, RockMan, IceMan, LavaMan, SpeedMan];
+
+        _changer = new PowerChanger(this);
     }
 
     /// <summary>Start-up, before the hero's first frame.</summary>
@@ -164,12 +170,12 @@ public abstract partial class SuperPowers : Component
     {
         laserMan = GetComponent<LaserMan>();
         laserCut = GetComponent<LaserCut>();
-        var rigTransform = Required(rig, nameof(rig));
+        var rigTransform = this.Required(rig, nameof(rig));
         anim = rigTransform.GetComponent<Animator>();
         step = rigTransform.GetComponent<StepTime>();
 
         // The beam object is hidden between beams, so its lines are found while it is inactive too.
-        laserLines = Required(laser, nameof(laser)).GetComponentsInChildren<LineRenderer>(includeInactive: true);
+        laserLines = this.Required(laser, nameof(laser)).GetComponentsInChildren<LineRenderer>(includeInactive: true);
         AnimClipTimes();
         fireInterval = throwTime;
         movementSpeed = movementSpeedNormal;
@@ -218,17 +224,13 @@ public abstract partial class SuperPowers : Component
     protected void PowerAtStart()
     {
         var index = (int)startPower;
-        if ((uint)index >= PowerCount)
+        if (!PowerTable.Has(index))
         {
             return;
         }
 
-        currentPower = Selector(index);
-        if (startPower == StartPower.Lava)
-        {
-            RequiredStep().lava = true;
-        }
-
+        currentPower = _actions[index];
+        PowerTable.At(index).EnterAtStart(this);
         GameObject.Layer = FirstPowerLayer + index;
         currentBody = index;
     }
@@ -268,32 +270,10 @@ public abstract partial class SuperPowers : Component
 
     /// <summary>
     /// Starts a change to power <paramref name="indx"/> unless the hero already has it; <see cref="pauseAction"/>
-    /// is set when this returns.
+    /// is set when this returns. A request during a change waits for it to end (see <see cref="PowerChanger"/>).
     /// </summary>
-    /// <remarks>
-    /// A request that arrives while a change is under way is queued rather than run alongside it: only the
-    /// latest such request is kept, and it starts the moment the running change ends (unless it names the power
-    /// that change arrived at). Two overlapping changes would each swap bodies and leave two bodies showing.
-    /// </remarks>
     /// <exception cref="ArgumentOutOfRangeException"><paramref name="indx"/> is not a power index 0..4.</exception>
-    protected void SetPower(int indx)
-    {
-        if ((uint)indx >= PowerCount)
-        {
-            throw new ArgumentOutOfRangeException(nameof(indx), indx, "A power index is 0 to 4.");
-        }
-
-        if (IsChangingPower)
-        {
-            _queuedPower = indx == _changeTarget ? NoPower : indx;
-            return;
-        }
-
-        if (indx != currentBody)
-        {
-            BeginChange(indx);
-        }
-    }
+    protected void SetPower(int indx) => _changer.Request(indx);
 
     /// <summary>Speed recovery, started by the derived heroes when they leave a slowing area.</summary>
     /// <remarks>
@@ -321,143 +301,64 @@ public abstract partial class SuperPowers : Component
         }
     }
 
-    /// <summary>Action selector of the laser: a new run of <see cref="LaserPower"/>.</summary>
-    protected void LaserMan() => laserPower = StartCoroutine(LaserPower());
+    /// <summary>Action selector of the laser: a new laser run.</summary>
+    protected void LaserMan() => PowerTable.At(StartPower.Laser).Act(this);
 
     /// <summary>Action selector of the rock body: a new headbutt.</summary>
-    protected void RockMan() => punchPower = StartCoroutine(PunchPower());
+    protected void RockMan() => PowerTable.At(StartPower.Rock).Act(this);
 
     /// <summary>Action selector of the ice power: a new double throw.</summary>
-    protected void IceMan() => icePower = StartCoroutine(IcePower());
+    protected void IceMan() => PowerTable.At(StartPower.Ice).Act(this);
 
     /// <summary>Action selector of the lava body: a new aimed double throw.</summary>
-    protected void LavaMan() => lavaPower = StartCoroutine(LavaPower());
+    protected void LavaMan() => PowerTable.At(StartPower.Lava).Act(this);
 
     /// <summary>Action selector of the speed burst.</summary>
-    protected void SpeedMan() => flashPower = StartCoroutine(FlashPower());
+    protected void SpeedMan() => PowerTable.At(StartPower.Flash).Act(this);
 
-    private bool IsChangingPower => _change is { IsRunning: true };
+    /// <summary>
+    /// The heroes' per-frame power step, which goes on after the finish too: an active beam is steered (the
+    /// vertical sweep or the level one) and an active burst checks for contact.
+    /// </summary>
+    protected void StepActivePowers() => PowerTable.StepAll(this);
 
-    private void BeginChange(int next)
-    {
-        _changeTarget = next;
-        _queuedPower = NoPower;
-        _change = StartCoroutine(PowerChange(next));
-    }
+    /// <summary>One frame of the rising sideways sweep of the beam.</summary>
+    protected void UpdateLaser() => LaserEyes.SweepSideways(this);
 
-    /// <summary>The 0.4 s change: effect and clean-up, body swap at 0.2 s, the new power set up and fired at 0.4 s.</summary>
-    private IEnumerator PowerChange(int _next)
-    {
-        Required(transition, nameof(transition)).Play();
-        StopPreviousPower(currentBody);
-        pauseAction = true;
-        yield return ChangeHalf;
+    /// <summary>One frame of the downward sweep of the beam.</summary>
+    protected void HorizontalLaser() => LaserEyes.SweepDown(this);
 
-        BodyMesh(currentBody).SetActive(false);
-        BodyMesh(_next).SetActive(true);
-        yield return ChangeHalf;
+    /// <summary>The flash contact check, run by the heroes' frame step while <see cref="flashActivated"/> is set.</summary>
+    public void SpeedKill() => SpeedBurst.ContactCheck(this);
 
-        StartNextPower(_next);
+    /// <summary>
+    /// Ends a power change still under way at once, for a finisher that puts on a body of its own: the body the
+    /// change showed is hidden again, a queued request is dropped and the pause lifted. The hero keeps its power.
+    /// </summary>
+    protected void AbandonPowerChange() => _changer.Abandon();
 
-        // The new action fires now whether or not anything is in range, and the target is forgotten so that an
-        // obstacle still ahead is reported again to the new power.
-        currentPower?.Invoke();
-        targetTransform = null;
-        currentBody = _next;
-        pauseAction = false;
+    /// <summary>Whether a power change is under way.</summary>
+    internal bool IsChangingPower => _changer.IsChanging;
 
-        var queued = _queuedPower;
-        _queuedPower = NoPower;
-        if (queued != NoPower && queued != currentBody)
-        {
-            // Started before this routine returns, so no frame sees the pause lifted in between.
-            BeginChange(queued);
-        }
-    }
+    /// <summary>The action that <see cref="currentPower"/> holds while the hero has power <paramref name="index"/>.</summary>
+    internal Action ActionOf(int index) => _actions[index];
 
-    /// <summary>Clean-up of the power being left.</summary>
-    private void StopPreviousPower(int id)
-    {
-        switch (id)
-        {
-            case (int)StartPower.Laser:
-                OnLaserEnd();
-                Required(laserEyeTrail, nameof(laserEyeTrail)).Stop();
-                break;
-            case (int)StartPower.Rock:
-                RequiredAnim().SetBool(BOOL_HEADBUTT, false);
-                RequiredStep().stone = false;
-                break;
-            case (int)StartPower.Lava:
-                RequiredAnim().SetBool(BOOL_THROW, false);
-                RequiredStep().lava = false;
-                break;
-            case (int)StartPower.Flash:
-                RequiredAnim().SetBool(BOOL_FASTRUN, false);
-                Required(flashParticle, nameof(flashParticle)).Stop();
-                flashActivated = false;
-                break;
-        }
-    }
+    /// <summary>Keeps a slow-down in force and drops a burst's sonic speed back to normal.</summary>
+    internal void CapSpeedAtNormal() => movementSpeed = MathF.Min(movementSpeed, movementSpeedNormal);
 
-    /// <summary>Set-up of the power being entered: layer, action, speed, detection distance, footsteps.</summary>
-    private void StartNextPower(int id)
-    {
-        if ((uint)id >= PowerCount)
-        {
-            return;
-        }
-
-        GameObject.Layer = FirstPowerLayer + id;
-        currentPower = Selector(id);
-        if (id == (int)StartPower.Flash)
-        {
-            movementSpeed = movementSpeedSonic;
-            m_detectionDistance = 10f;
-            return;
-        }
-
-        // Keeps a slow-down in force and drops a burst's sonic speed back to normal.
-        movementSpeed = MathF.Min(movementSpeed, movementSpeedNormal);
-        m_detectionDistance = id == (int)StartPower.Rock ? 0.6f * movementSpeed : detectionDistance;
-        switch (id)
-        {
-            case (int)StartPower.Laser:
-                Required(laserEyeTrail, nameof(laserEyeTrail)).Play();
-                break;
-            case (int)StartPower.Rock:
-                RequiredStep().stone = true;
-                break;
-            case (int)StartPower.Lava:
-                RequiredStep().lava = true;
-                break;
-        }
-    }
-
-    private Action Selector(int index) => index switch
-    {
-        (int)StartPower.Laser => _laserMan,
-        (int)StartPower.Rock => _rockMan,
-        (int)StartPower.Ice => _iceMan,
-        (int)StartPower.Lava => _lavaMan,
-        _ => _speedMan,
-    };
-
-    private GameObject BodyMesh(int index)
+    internal GameObject BodyMesh(int index)
     {
         if ((uint)index >= (uint)body.Length)
         {
             throw new InvalidOperationException($"Hero '{Name}' has {body.Length} bodies; power {index} has none.");
         }
 
-        return Required(body[index].mesh, $"body[{index}].mesh");
+        return this.Required(body[index].mesh, $"body[{index}].mesh");
     }
 
-    private Animator RequiredAnim() => Required(anim, "Animator on its rig");
+    internal Animator RequiredAnim() => this.Required(anim, "Animator on its rig");
 
-    private StepTime RequiredStep() => Required(step, "StepTime on its rig");
+    internal StepTime RequiredStep() => this.Required(step, "StepTime on its rig");
 
-    /// <summary>A scene reference the hero cannot do without; a missing one is a configuration error of the scene.</summary>
-    private T Required<T>(T? value, string what) where T : class =>
-        value ?? throw new InvalidOperationException($"Hero '{Name}' has no {what}.");
+    internal Vector3 Eyes => this.Required(eyeAnchor, nameof(eyeAnchor)).Position;
 }

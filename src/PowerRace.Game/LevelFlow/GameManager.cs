@@ -17,6 +17,9 @@ public sealed class GameManager : Component
 
     public const string LabelPrefix = "LEVEL: ";
 
+    /// <summary>The level scenes (build indexes 1 to this) that the level number cycles through.</summary>
+    public const int LevelSceneCount = 3;
+
     public int currentLevel;
 
     /// <summary>Shows the level number; it lives under the game state's own object so it survives loads with it.</summary>

@@ -6,7 +6,7 @@ namespace PowerRace.Game.LevelFlow;
 public sealed class UIManager : Component
 {
     /// <summary>Number of level scenes.</summary>
-    public readonly int numOfLevel = 3;
+    public readonly int numOfLevel = GameManager.LevelSceneCount;
 
     /// <summary>The level-scene offset chosen last (0..2).</summary>
     public int currentLevel;

@@ -1,7 +1,9 @@
 using System.Numerics;
 using PowerRace.Game.Content.Levels;
+using PowerRace.Game.Content.Prefabs;
 using PowerRace.Game.Pool;
 using PowerRace.Platform;
+using PowerRace.Platform.UI;
 using static PowerRace.Game.Heroes.SuperPowers;
 using LevelHero = PowerRace.Game.Content.Levels.HeroSetup;
 
@@ -165,6 +167,67 @@ public class PlayerFinishTests
         Assert.True(s.Layout.finishText!.ActiveSelf);
         Assert.False(s.Layout.completePanel!.ActiveSelf);
         Assert.Equal(["Level Start 1"], s.Events);
+    }
+
+    [Theory]
+    [InlineData(StartPower.Rock, 6)]
+    [InlineData(StartPower.Laser, 11)]
+    [InlineData(StartPower.Lava, 13)]
+    [InlineData(StartPower.Flash, 20)]
+    [InlineData(StartPower.Laser, 23)]
+    public void A_finisher_picked_during_the_ice_change_ends_it_so_only_the_finishers_body_shows_and_no_ice_is_thrown(
+        StartPower finisher, int framesAfterIce)
+    {
+        // The ice change swaps bodies 12 frames (0.2 s) after the press and would fire its throw at 24 (0.4 s).
+        using var s = new RaceScene();
+        s.FinishAsPlayer();
+        var pool = ObjectPooler.Find(s.World)!;
+        Assert.True(s.ButtonOf(StartPower.Ice).Press());
+        s.Host.RunFrames(framesAfterIce);
+
+        Assert.True(s.ButtonOf(finisher).Press());
+        Assert.False(s.Player.pauseAction);
+        var bodies = new List<string>();
+        for (var frame = 0; frame < 300; frame++)
+        {
+            var shown = Enumerable.Range(0, s.Player.body.Length).Where(i => s.Player.body[i].mesh!.ActiveSelf);
+            bodies.Add(string.Join(",", shown));
+            s.Host.RunFrame();
+        }
+
+        Assert.All(bodies, b => Assert.Equal(((int)finisher).ToString(System.Globalization.CultureInfo.InvariantCulture), b));
+        Assert.Equal((int)StartPower.Laser, s.Player.currentBody);
+        Assert.Equal(FirstPowerLayer + (int)StartPower.Laser, s.Player.GameObject.Layer);
+        Assert.Equal(0, pool.poolDictionary![IcePoolTag].Count(b => b.ActiveSelf));
+        Assert.False(s.Player.pauseAction);
+        Assert.True(s.Layout.completePanel!.ActiveSelf);
+        Assert.Equal(["Level Start 1", "Level Achieved 1"], s.Events);
+    }
+
+    [Fact]
+    public void The_ice_button_is_marked_no_finisher_exactly_while_the_finishing_choice_shows()
+    {
+        using var s = new RaceScene();
+        var screen = new Vector2(1280f, 720f);
+        var mark = s.Layout.finishText!.Transform.Find("ICENoFinisher")!.GameObject;
+        var caption = mark.GetComponentInChildren<Text>(includeInactive: true)!;
+        Assert.Equal(RaceHud.NoFinisherCaption, caption.Content);
+        Assert.False(mark.ActiveInHierarchy);
+
+        s.FinishAsPlayer();
+        Assert.True(mark.ActiveInHierarchy);
+        var ice = s.ButtonOf(StartPower.Ice);
+        Assert.Equal(ice.GameObject.GetComponent<UiRect>()!.GetScreenRect(screen), mark.GetComponent<UiRect>()!.GetScreenRect(screen));
+
+        // The mark takes no taps: a tap on the button still reaches ICE, which changes power as before.
+        s.World.Input.QueuePrimaryPress(ice.GameObject.GetComponent<UiRect>()!.GetScreenRect(screen).Center);
+        s.Host.RunFrame();
+        Assert.True(s.Player.pauseAction);
+        Assert.True(mark.ActiveInHierarchy);
+
+        s.Host.RunSeconds(0.5f);
+        Assert.True(s.ButtonOf(StartPower.Rock).Press());
+        Assert.False(mark.ActiveInHierarchy);
     }
 
     [Theory]

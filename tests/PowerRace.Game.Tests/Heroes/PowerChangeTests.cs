@@ -149,4 +149,48 @@ public class PowerChangeTests
         Assert.False(hero.pauseAction);
         Assert.Subset(new HashSet<int> { 0, requests[0], bodyAtEnd }, shown);
     }
+
+    [Fact]
+    public void A_change_with_a_destroyed_transition_effect_fails_as_a_missing_reference_and_changes_nothing()
+    {
+        using var s = new HeroScene();
+        var hero = s.Hero;
+        s.World.Destroy(hero.transition!.GameObject);
+        s.Host.RunFrame();
+
+        hero.Select((int)StartPower.Rock);
+        s.Host.RunFrames(3 * Half);
+
+        Assert.Contains(s.Errors, e => e.Contains("has no transition", StringComparison.Ordinal));
+        Assert.Equal(0, hero.currentBody);
+        Assert.Equal(0, s.ShownBody());
+        Assert.False(hero.pauseAction);
+    }
+
+    [Theory]
+    [InlineData(Half / 2, 0)]
+    [InlineData(Half + 3, -1)]
+    public void An_abandoned_change_stops_where_it_stands_hides_the_body_it_showed_and_drops_the_queued_request(int frames, int shownAfter)
+    {
+        using var s = new HeroScene();
+        var hero = s.Hero;
+        hero.Select((int)StartPower.Rock);
+        hero.Select((int)StartPower.Lava);
+        s.Host.RunFrames(frames);
+
+        hero.Abandon();
+        Assert.False(hero.pauseAction);
+        Assert.Equal(shownAfter, s.ShownBody());
+        Assert.False(hero.body[(int)StartPower.Rock].mesh!.ActiveSelf);
+
+        s.Host.RunFrames(6 * Half);
+        Assert.Equal(0, hero.currentBody);
+        Assert.Equal(20, hero.GameObject.Layer);
+        Assert.Equal(shownAfter, s.ShownBody());
+        Assert.All(hero.body, b => Assert.True(b.mesh == hero.body[0].mesh || !b.mesh!.ActiveSelf));
+        Assert.False(s.Steps.stone);
+        Assert.False(s.Steps.lava);
+        Assert.Empty(hero.Actions);
+        Assert.Empty(s.Errors);
+    }
 }

@@ -24,6 +24,8 @@ internal sealed class TestHero : SuperPowers
 
     public void Fire() => Shoot();
 
+    public void Abandon() => AbandonPowerChange();
+
     public Routine Recover() => StartCoroutine(ResetSpeed());
 
     protected override void Update()

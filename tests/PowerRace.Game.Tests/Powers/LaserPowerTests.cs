@@ -165,25 +165,42 @@ public class LaserPowerTests
     }
 
     [Theory]
+    [InlineData(5, false)]
     [InlineData(20, false)]
+    [InlineData(50, false)]
+    [InlineData(57, false)]
     [InlineData(50, true)]
-    public void A_power_change_puts_the_beams_out_at_once_and_the_cut_follows_only_while_the_body_is_still_the_laser(int switchFrame, bool cuts)
+    public void A_power_change_during_the_pose_or_the_beams_stops_the_run_so_no_beam_and_no_cut_follows(int switchFrame, bool secondRun)
     {
+        // Frame 5 is in the pose, before the beams; 50 and 57 are in the beams' last 0.4 s, so the body changes
+        // only after the run would have ended and tested it. A second run started on frame 3 overlaps the first.
         GameObject slab = null!;
         using var s = new LaserScene(t => slab = t.Slab(SlabFront));
-        s.Host.RunFrames(switchFrame - 1);
-        Assert.True(s.Hero.laserActivated);
+        s.Host.RunFrames(2);
+        if (secondRun)
+        {
+            s.Hero.Fire();
+        }
+
+        s.Host.RunFrames(switchFrame - 3);
+        Assert.True(s.Parts.Animator.GetBool("m_laser"));
+        Assert.Equal(switchFrame > BeamOn, s.Hero.laserActivated);
 
         s.Hero.Select((int)StartPower.Rock);
         Assert.False(s.Hero.laserActivated);
         Assert.False(s.Hero.laser!.ActiveSelf);
         Assert.False(s.Parts.Animator.GetBool("m_laser"));
 
-        // The body changes 0.4 s after the request: before the run's end for the first, after it for the second.
-        s.Host.RunFrames(BeamOff - switchFrame + 2);
-        Assert.Equal(cuts, slab.Layer == 0);
-        Assert.Equal(cuts ? 1 : 0, s.Pieces.Count);
-        Assert.False(s.Hero.laser!.ActiveSelf);
+        var line = new Timeline()
+            .Watch("beam", () => s.Hero.laser!.ActiveSelf || s.Hero.laserActivated)
+            .Watch("pose", () => s.Parts.Animator.GetBool("m_laser"))
+            .Run(s.Host.RunFrame, BeamOff - switchFrame + 30);
+
+        Assert.Empty(line.FramesOf("beam", true));
+        Assert.Empty(line.FramesOf("pose", true));
+        Assert.NotEqual(0, slab.Layer);
+        Assert.Empty(s.Pieces);
+        Assert.Equal((int)StartPower.Rock, s.Hero.currentBody);
         Assert.Empty(s.Errors);
     }
 }

@@ -16,6 +16,8 @@ internal sealed class LaserHero : SuperPowers
 {
     public void Select(int index) => SetPower(index);
 
+    public void Fire() => Shoot();
+
     protected override void Update()
     {
         if (!gameEnded)

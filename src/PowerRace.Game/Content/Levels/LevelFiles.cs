@@ -1,9 +1,11 @@
+using PowerRace.Game.LevelFlow;
+
 namespace PowerRace.Game.Content.Levels;
 
 /// <summary>The level data files that ship inside the game, one per level scene ("scene1.json" for build index 1).</summary>
 public static class LevelFiles
 {
-    public const int LevelSceneCount = 3;
+    public const int LevelSceneCount = GameManager.LevelSceneCount;
 
     private const string ResourcePrefix = "PowerRace.Levels.";
 

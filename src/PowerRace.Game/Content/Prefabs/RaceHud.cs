@@ -13,7 +13,7 @@ namespace PowerRace.Game.Content.Prefabs;
 /// RaceHud          canvas; the power buttons' cool-downs and the keys run here
 ///   RaceProgress   the bar with both heroes' markers and the finish
 ///   ButtonHolder   FLASH, LAVA, LASER, ROCK, ICE buttons (children 0..4), each with label, key hint, mask
-///   FinishText     the finishing choice's prompt, inactive
+///   FinishText     the finishing choice's prompt, inactive; under it the ICE button's "NO FINISHER" mark
 ///   CompletePanel  "LEVEL COMPLETE" with NEXT, inactive at scale 0
 ///   FailedPanel    "LEVEL FAILED" with RETRY, inactive at scale 0
 /// </code>
@@ -25,11 +25,18 @@ public static class RaceHud
     public const string FailedTitle = "LEVEL FAILED";
     public const string FinishPrompt = "CHOOSE YOUR FINISHER!";
 
+    /// <summary>The caption on the ICE button at the finishing choice: it changes power and starts no finisher.</summary>
+    public const string NoFinisherCaption = "NO FINISHER";
+
     /// <summary>Draws over the world and under the level label.</summary>
     public const int SortOrder = 5;
 
     private static readonly Vector2 ButtonSize = new(136f, 136f);
     private const float ButtonSpacing = 152f;
+
+    // Centres of the button row and of the finishing prompt, below the top of the screen.
+    private const float HolderY = -100f;
+    private const float FinishTextY = -230f;
 
     // Holder children in this order: FLASH and LAVA first, as the finishing choice's children 0 and 1.
     private static ReadOnlySpan<int> HolderOrder => [4, 3, 0, 1, 2];
@@ -73,7 +80,7 @@ public static class RaceHud
         var progress = BuildProgress(root, options);
 
         var holder = world.CreateObject("ButtonHolder", root.Transform);
-        holder.AddComponent<UiRect>().Place(new Vector2(0.5f, 1f), new Vector2(0f, -100f), new Vector2((ButtonSpacing * 4f) + ButtonSize.X, ButtonSize.Y));
+        holder.AddComponent<UiRect>().Place(new Vector2(0.5f, 1f), new Vector2(0f, HolderY), new Vector2((ButtonSpacing * 4f) + ButtonSize.X, ButtonSize.Y));
         var buttons = new Button[SuperPowers.PowerCount];
         var masks = new Image[SuperPowers.PowerCount];
         foreach (var power in HolderOrder)
@@ -94,8 +101,9 @@ public static class RaceHud
             selection.powerButton[power] = new PowerSelection.PowerButton { button = buttons[power], mask = masks[power] };
         }
 
-        var finishText = Label(root, "FinishText", FinishPrompt, new Vector2(0.5f, 1f), new Vector2(0f, -230f), new Vector2(1000f, 72f), 54);
+        var finishText = Label(root, "FinishText", FinishPrompt, new Vector2(0.5f, 1f), new Vector2(0f, FinishTextY), new Vector2(1000f, 72f), 54);
         finishText.Color = Rgb(0xFFE45C);
+        NoFinisherMark(finishText.GameObject, SuperPowers.StartPower.Ice);
         finishText.GameObject.SetActive(false);
 
         var (complete, next) = Panel(root, "CompletePanel", CompleteTitle, Rgb(0x1E8449), "NextButton", "NEXT");
@@ -131,7 +139,7 @@ public static class RaceHud
         var index = (int)power;
         var label = ButtonLabel(power);
         var go = world.CreateObject($"{label}Button", holder.Transform);
-        go.AddComponent<UiRect>().Place(new Vector2(0.5f, 0.5f), new Vector2((index - 2) * ButtonSpacing, 0f), ButtonSize);
+        go.AddComponent<UiRect>().Place(new Vector2(0.5f, 0.5f), new Vector2(ButtonX(power), 0f), ButtonSize);
         var face = go.AddComponent<Image>();
         face.Color = ButtonColor(power);
         var button = go.AddComponent<Button>();
@@ -162,6 +170,26 @@ public static class RaceHud
         maskObject.SetActive(false);
         return (button, mask);
     }
+
+    /// <summary>
+    /// A veil and a caption over the button of <paramref name="power"/>, which stays live at the finishing choice but
+    /// starts no finisher. They hang under the prompt, so they show and hide with it; they take no taps.
+    /// </summary>
+    private static void NoFinisherMark(GameObject prompt, SuperPowers.StartPower power)
+    {
+        var world = prompt.World;
+        var over = new Vector2(ButtonX(power), HolderY - FinishTextY);
+        var mark = world.CreateObject($"{ButtonLabel(power)}NoFinisher", prompt.Transform);
+        mark.AddComponent<UiRect>().Place(new Vector2(0.5f, 0.5f), over, ButtonSize);
+        var veil = mark.AddComponent<Image>();
+        veil.Color = new Vector4(0.1f, 0.1f, 0.12f, 0.6f);
+        veil.RaycastTarget = false;
+        var caption = Label(mark, "Caption", NoFinisherCaption, new Vector2(0.5f, 0f), new Vector2(0f, 22f), new Vector2(132f, 26f), 18);
+        caption.Color = Rgb(0xFFFFFF);
+        caption.RaycastTarget = false;
+    }
+
+    private static float ButtonX(SuperPowers.StartPower power) => ((int)power - 2) * ButtonSpacing;
 
     private static Vector4 ButtonColor(SuperPowers.StartPower power) => power switch
     {

@@ -1,0 +1,69 @@
+using System.Collections;
+using PowerRace.Game.Heroes;
+using PowerRace.Platform;
+using PowerRace.Platform.Routines;
+
+namespace PowerRace.Game.Powers;
+
+/// <summary>The stone body: stone footsteps, and a headbutt that breaks the detected obstacle or knocks it over.</summary>
+public sealed class RockBody : IHeroPower
+{
+    /// <summary>The detection distance of the rock body per unit of speed: it acts only on what is close.</summary>
+    public const float DetectionPerSpeed = 0.6f;
+
+    private static readonly WaitForSeconds ImpactToBlow = new(0.1f);
+
+    public SuperPowers.StartPower Index => SuperPowers.StartPower.Rock;
+
+    public bool SuitsOpenTrack => false;
+
+    // The stone footsteps stay off until the hero changes into the rock body.
+    public void EnterAtStart(SuperPowers hero)
+    {
+    }
+
+    public void Enter(SuperPowers hero)
+    {
+        hero.CapSpeedAtNormal();
+        hero.m_detectionDistance = DetectionPerSpeed * hero.movementSpeed;
+        hero.RequiredStep().stone = true;
+    }
+
+    public void Leave(SuperPowers hero)
+    {
+        hero.RequiredAnim().SetBool(hero.BOOL_HEADBUTT, false);
+        hero.RequiredStep().stone = false;
+    }
+
+    public void Act(SuperPowers hero) => hero.punchPower = hero.StartCoroutine(PunchPower(hero));
+
+    public void Step(SuperPowers hero)
+    {
+    }
+
+    /// <summary>
+    /// One headbutt: the pose, the impact effect at the eyes 0.2 s before the clip ends, the blow 0.1 s later on
+    /// whatever the target is then. It runs to its end even if the hero changes power meanwhile.
+    /// </summary>
+    private static IEnumerator PunchPower(SuperPowers hero)
+    {
+        hero.RequiredAnim().SetBool(hero.BOOL_HEADBUTT, true);
+        yield return new WaitForSeconds(hero.punchTime - 0.2f);
+
+        if (hero.targetTransform.IsAlive())
+        {
+            var impact = hero.Required(hero.hitImpact, nameof(hero.hitImpact));
+            impact.Transform.Position = hero.Eyes;
+            impact.Play();
+        }
+
+        yield return ImpactToBlow;
+
+        if (hero.targetTransform.IsAlive())
+        {
+            Blow.Strike(hero.targetTransform.GameObject, hero.Eyes);
+        }
+
+        hero.RequiredAnim().SetBool(hero.BOOL_HEADBUTT, false);
+    }
+}
