@@ -109,7 +109,7 @@ internal sealed class CapTriangulator : IDisposable
     private static double Orient(in Node a, in Node b, in Node c) =>
         ((b.X - a.X) * (c.Y - a.Y)) - ((b.Y - a.Y) * (c.X - a.X));
 
-    /// <summary>Signed area and box (min x, min y, max x, max y) of each loop; NaN area marks a loop too thin to fill.</summary>
+    /// <summary>Signed area and box (min x, min y, max x, max y) of each loop; NaN area marks a loop too flat to fill.</summary>
     private void Measure(PooledList<int> loopPoints, PooledList<int> loopStarts, double[] area, double[] box)
     {
         for (var l = 0; l + 1 < loopStarts.Count; l++)
@@ -131,8 +131,10 @@ internal sealed class CapTriangulator : IDisposable
                 maxY = Math.Max(maxY, ay);
             }
 
+            // Only a loop whose area float noise could make has no winding to trust. One a few tolerances across
+            // (a corner cut off just beyond the tolerance) is small, not thin: its points were welded apart.
             var signed = sum / 2;
-            area[l] = to - from < 3 || Math.Abs(signed) <= 0.5 * _tolerance * perimeter ? double.NaN : signed;
+            area[l] = to - from < 3 || Math.Abs(signed) <= _points.Resolution * perimeter ? double.NaN : signed;
             box[l * 4] = minX;
             box[(l * 4) + 1] = minY;
             box[(l * 4) + 2] = maxX;
