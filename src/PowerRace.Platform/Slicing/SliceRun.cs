@@ -81,7 +81,14 @@ internal sealed class SliceRun : IDisposable
             }
         }
 
-        SnapNearCorners(tolerance);
+        if (_positiveCount > 0 && _negativeCount > 0)
+        {
+            var (fromPositive, fromNegative) = NearCorners.Snap(mesh, _distance, _side, tolerance);
+            _positiveCount -= fromPositive;
+            _negativeCount -= fromNegative;
+            _onPlaneCount += fromPositive + fromNegative;
+        }
+
         _weldOfSource.AsSpan(0, count).Fill(-1);
         var centre = bounds.Center;
         _points = new PlanePoints(centre - (unitNormal * Vector3.Dot(unitNormal, centre - point)), unitNormal, tolerance, MathF.Min(resolution, tolerance));
@@ -131,108 +138,6 @@ internal sealed class SliceRun : IDisposable
         _cuts.Dispose();
         _positive?.Dispose();
         _negative?.Dispose();
-    }
-
-    /// <summary>
-    /// A corner just off the plane whose cut edges meet the plane within the tolerance of one another counts as
-    /// on the plane. Cut off, it would leave a piece finer than the weld: some of the cut points round it would
-    /// weld together, the side faces between them would not, and the piece would fold over itself, open on
-    /// both parts. Corners are matched by position, so a flat-shaded corner (one vertex per face) goes whole.
-    /// </summary>
-    private void SnapNearCorners(float tolerance)
-    {
-        if (_positiveCount == 0 || _negativeCount == 0)
-        {
-            return;
-        }
-
-        using var ends = new PooledList<(Vector3 Corner, Vector3 Cut)>(64);
-        for (var s = 0; s < _mesh.SubMeshCount; s++)
-        {
-            var triangles = _mesh.GetTriangles(s);
-            for (var t = 0; t + 2 < triangles.Length; t += 3)
-            {
-                AddEnds(ends, triangles[t], triangles[t + 1]);
-                AddEnds(ends, triangles[t + 1], triangles[t + 2]);
-                AddEnds(ends, triangles[t + 2], triangles[t]);
-            }
-        }
-
-        var span = ends.AsSpan();
-        span.Sort(static (p, q) => p.Corner.X != q.Corner.X ? p.Corner.X.CompareTo(q.Corner.X) :
-            p.Corner.Y != q.Corner.Y ? p.Corner.Y.CompareTo(q.Corner.Y) : p.Corner.Z.CompareTo(q.Corner.Z));
-        var tolerance2 = tolerance * tolerance;
-        HashSet<Vector3>? snapped = null;
-        for (var from = 0; from < span.Length;)
-        {
-            var to = from + 1;
-            while (to < span.Length && span[to].Corner == span[from].Corner)
-            {
-                to++;
-            }
-
-            if (Welds(span[from..to], tolerance2))
-            {
-                (snapped ??= []).Add(span[from].Corner);
-            }
-
-            from = to;
-        }
-
-        if (snapped is null)
-        {
-            return;
-        }
-
-        for (var i = 0; i < _vertices.Length; i++)
-        {
-            if (_side[i] != 0 && snapped.Contains(_vertices[i]))
-            {
-                if (_side[i] > 0)
-                {
-                    _positiveCount--;
-                }
-                else
-                {
-                    _negativeCount--;
-                }
-
-                _side[i] = 0;
-                _onPlaneCount++;
-            }
-        }
-
-        // The same edge reached from both its triangles gives the very same point, which is no weld.
-        static bool Welds(ReadOnlySpan<(Vector3 Corner, Vector3 Cut)> cuts, float tolerance2)
-        {
-            for (var i = 0; i < cuts.Length; i++)
-            {
-                for (var j = i + 1; j < cuts.Length; j++)
-                {
-                    var d2 = Vector3.DistanceSquared(cuts[i].Cut, cuts[j].Cut);
-                    if (d2 > 0f && d2 <= tolerance2)
-                    {
-                        return true;
-                    }
-                }
-            }
-
-            return false;
-        }
-    }
-
-    /// <summary>Notes a crossing edge's cut point against both its ends, worked out as <see cref="CutOf"/> does.</summary>
-    private void AddEnds(PooledList<(Vector3 Corner, Vector3 Cut)> ends, int i, int j)
-    {
-        if (_side[i] * _side[j] >= 0)
-        {
-            return;
-        }
-
-        var (a, b) = _side[i] < 0 ? (i, j) : (j, i);
-        var cut = Vector3.Lerp(_vertices[a], _vertices[b], _distance[a] / (_distance[a] - _distance[b]));
-        ends.Add((_vertices[a], cut));
-        ends.Add((_vertices[b], cut));
     }
 
     private void Divide(int subMesh, int i0, int i1, int i2)
