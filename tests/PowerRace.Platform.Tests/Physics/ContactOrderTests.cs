@@ -73,4 +73,46 @@ public class ContactOrderTests
         Assert.Equal(Slots.Length, t.World.Physics.OverlapSphere(Vector3.Zero, 1.5f, found));
         Assert.Equal(expected, found);
     }
+
+    /// <summary>
+    /// Crates resting on the ground and in trigger zones keep their contacts and overlaps; a probe lists what lies
+    /// round it every frame. Once warmed up, none of the ordering costs an allocation.
+    /// </summary>
+    [Fact]
+    public void Putting_a_steps_events_and_a_querys_finds_in_order_allocates_nothing()
+    {
+        var t = new TestWorld();
+        t.Ground();
+        for (var i = 0; i < Slots.Length; i++)
+        {
+            t.StaticBox($"zone {i}", new Vector3(Slots[i] * 0.5f, 0.5f, 0f), new Vector3(1.5f, 1f, 1.5f), trigger: true);
+            t.DynamicBox($"crate {i}", new Vector3(Slots[i] * 1.2f, 0.5f, 0.3f * (i % 3)));
+        }
+
+        var probe = t.Create("probe");
+        probe.Transform.Position = new Vector3(2f, 0.5f, 0f);
+        var prober = probe.AddComponent<OverlapProber>();
+        t.Host.RunSeconds(2f);
+
+        var quietest = long.MaxValue;
+        for (var window = 0; window < 3; window++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            t.Host.RunFrames(100);
+            quietest = Math.Min(quietest, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+
+        Assert.True(prober.largest >= 4, $"the probe found at most {prober.largest} at once");
+        Assert.Equal(0, quietest);
+    }
+
+    /// <summary>Lists what lies round its object each frame, into one reused list.</summary>
+    private sealed class OverlapProber : Component
+    {
+        public int largest;
+        private readonly List<Collider> _found = [];
+
+        protected internal override void Update() =>
+            largest = Math.Max(largest, World.Physics.OverlapSphere(Transform.Position, 1.5f, _found, includeTriggers: true));
+    }
 }
