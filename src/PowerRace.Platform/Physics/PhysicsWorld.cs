@@ -8,6 +8,8 @@ namespace PowerRace.Platform.Physics;
 /// Each physics update: exits owed by colliders disabled since the last one are delivered; then for each
 /// fixed step: moved transforms are synced in, pending forces applied, Jitter steps (single-threaded),
 /// dynamic bodies write their poses back, and the step's trigger exits and entries and new contacts are delivered.
+/// Which pairs touch is kept by <see cref="ContactTracker"/>, the handlers are run by <see cref="ContactDelivery"/>
+/// in an order that depends only on the simulation, and the casts are <see cref="PhysicsQueries"/>.
 /// </summary>
 public sealed partial class PhysicsWorld : IDisposable
 {
