@@ -39,7 +39,7 @@ public sealed partial class PhysicsWorld
         body.Tag = rb;
         body.Position = t.Position.ToJitter();
         body.Orientation = t.Rotation.ToJitter();
-        body.BeginCollide += _onBeginCollide;
+        body.BeginCollide += _contacts.BeginCollide;
         rb._body = body;
         rb.ConfigureNewBody();
         rb._writtenPosition = t.Position;
@@ -148,7 +148,7 @@ public sealed partial class PhysicsWorld
             return;
         }
 
-        ForgetPairs(c);
+        _contacts.Forget(c);
         TearDown(c);
         c._registered = false;
         c._needsBuild = false;

@@ -1,6 +1,4 @@
 using System.Numerics;
-using Jitter2.Collision;
-using Jitter2.Dynamics;
 
 namespace PowerRace.Platform.Physics;
 
@@ -10,6 +8,8 @@ namespace PowerRace.Platform.Physics;
 /// Each physics update: exits owed by colliders disabled since the last one are delivered; then for each
 /// fixed step: moved transforms are synced in, pending forces applied, Jitter steps (single-threaded),
 /// dynamic bodies write their poses back, and the step's trigger exits and entries and new contacts are delivered.
+/// Which pairs touch is kept by <see cref="ContactTracker"/>, the handlers are run by <see cref="ContactDelivery"/>
+/// in an order that depends only on the simulation, and the casts are <see cref="PhysicsQueries"/>.
 /// </summary>
 public sealed partial class PhysicsWorld : IDisposable
 {
@@ -21,12 +21,13 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly World _world;
     private readonly Jitter2.World _jitter;
 
-    // Bit b of entry a: layers a and b collide.
-    private readonly uint[] _layerMatrix = new uint[32];
+    private readonly LayerMatrix _layers = new();
     private readonly List<Collider> _colliders = [];
     private readonly List<Rigidbody> _bodies = [];
     private readonly Dictionary<ulong, Collider> _shapeOwners = [];
-    private readonly Action<Arbiter> _onBeginCollide;
+    private readonly ContactTracker _contacts;
+    private readonly ContactDelivery _delivery;
+    private readonly PhysicsQueries _queries;
     private double _accumulator;
     private int _nextColliderId;
 
@@ -36,17 +37,13 @@ public sealed partial class PhysicsWorld : IDisposable
         ArgumentOutOfRangeException.ThrowIfLessThan(maxStepsPerFrame, 1);
         _world = world;
         MaxStepsPerFrame = maxStepsPerFrame;
-        Array.Fill(_layerMatrix, uint.MaxValue);
         // Single-threaded is not enough for repeatable runs: the regular solver's order follows hash codes that
         // change from process to process. The deterministic solver fixes the order.
         _jitter = new Jitter2.World { Gravity = DefaultGravity.ToJitter(), SolveMode = Jitter2.SolveMode.Deterministic };
-        _jitter.BroadPhaseFilter = new BroadPhaseGate(this);
-        _onBeginCollide = OnBeginCollide;
-        _acceptProxy = AcceptProxy;
-        _acceptSweepProxy = AcceptProxy;
-        _sendTriggerEnter = c => c.OnTriggerEnter(_deliveryOther!);
-        _sendTriggerExit = c => c.OnTriggerExit(_deliveryOther!);
-        _sendCollision = c => c.OnCollisionEnter(_deliveryCollision!);
+        _contacts = new ContactTracker(_jitter, _layers, _shapeOwners);
+        _jitter.BroadPhaseFilter = new BroadPhaseGate(_contacts);
+        _delivery = new ContactDelivery(world);
+        _queries = new PhysicsQueries(_jitter, SyncTransforms);
     }
 
     /// <summary>Most fixed steps one frame may run; time beyond them is dropped, not owed.</summary>
@@ -73,31 +70,20 @@ public sealed partial class PhysicsWorld : IDisposable
 
     public void IgnoreLayerCollision(int layer1, int layer2, bool ignore = true)
     {
-        CheckLayer(layer1, nameof(layer1));
-        CheckLayer(layer2, nameof(layer2));
-        if (ignore)
-        {
-            _layerMatrix[layer1] &= ~(1u << layer2);
-            _layerMatrix[layer2] &= ~(1u << layer1);
-        }
-        else
-        {
-            _layerMatrix[layer1] |= 1u << layer2;
-            _layerMatrix[layer2] |= 1u << layer1;
-        }
+        LayerMatrix.Check(layer1, nameof(layer1));
+        LayerMatrix.Check(layer2, nameof(layer2));
+        _layers.Ignore(layer1, layer2, ignore);
     }
 
     public bool GetIgnoreLayerCollision(int layer1, int layer2)
     {
-        CheckLayer(layer1, nameof(layer1));
-        CheckLayer(layer2, nameof(layer2));
-        return !LayersCollide(layer1, layer2);
+        LayerMatrix.Check(layer1, nameof(layer1));
+        LayerMatrix.Check(layer2, nameof(layer2));
+        return !_layers.Collide(layer1, layer2);
     }
 
     /// <summary>Frees Jitter's unmanaged buffers at once rather than at finalisation; the physics is unusable afterwards.</summary>
     public void Dispose() => _jitter.Dispose();
-
-    internal bool LayersCollide(int a, int b) => (_layerMatrix[a] & (1u << b)) != 0;
 
     /// <summary>Frame step 3: the fixed steps this frame's time pays for, each followed by its contacts.</summary>
     internal void Simulate(float deltaTime)
@@ -130,21 +116,21 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         Sync(forStep: true, timeToTarget);
         ApplyPendingForces(dt);
-        _triggersNow.Clear();
+        _contacts.BeginStep();
         _jitter.Step(dt, multiThread: false);
         StepCount++;
-        RemoveStaleArbiters();
+        _contacts.RemoveStaleArbiters();
         WriteBack();
-        CollectTriggerEvents();
-        CollectContactEvents();
-        DeliverEvents();
+        _contacts.CollectEvents(_bodies, _delivery.Events);
+        _delivery.Deliver();
     }
 
-    private static void CheckLayer(int layer, string name)
+    private void DeliverPendingExits()
     {
-        if ((uint)layer > 31)
+        if (_contacts.HasPendingExits)
         {
-            throw new ArgumentOutOfRangeException(name, layer, "A physics layer is 0 to 31.");
+            _contacts.TakePendingExits(_delivery.Events);
+            _delivery.Deliver();
         }
     }
 }

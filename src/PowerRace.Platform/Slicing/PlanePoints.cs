@@ -21,10 +21,12 @@ internal sealed class PlanePoints : IDisposable
     /// <param name="origin">A point on the plane near the mesh, so plane coordinates stay small.</param>
     /// <param name="normal">The plane's unit normal.</param>
     /// <param name="tolerance">Points closer than this become one.</param>
-    public PlanePoints(Vector3 origin, Vector3 normal, float tolerance)
+    /// <param name="resolution">How far float rounding may move a point: the noise in its plane coordinates.</param>
+    public PlanePoints(Vector3 origin, Vector3 normal, float tolerance, float resolution)
     {
         _origin = origin;
         Tolerance = tolerance;
+        Resolution = resolution;
         _cell = tolerance;
 
         // u × v = normal, so a polygon counter-clockwise in (x, y) faces along the normal.
@@ -34,6 +36,9 @@ internal sealed class PlanePoints : IDisposable
     }
 
     public float Tolerance { get; }
+
+    /// <summary>The noise in the plane coordinates; no larger than <see cref="Tolerance"/>.</summary>
+    public float Resolution { get; }
 
     public int Count => _positions.Count;
 

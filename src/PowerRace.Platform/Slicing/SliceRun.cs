@@ -53,6 +53,7 @@ internal sealed class SliceRun : IDisposable
         var size = MathF.Max(bounds.Size.X, MathF.Max(bounds.Size.Y, bounds.Size.Z));
         var reach = Vector3.Max(Vector3.Abs(bounds.Min), Vector3.Abs(bounds.Max));
         var far = MathF.Max(reach.X, MathF.Max(reach.Y, reach.Z));
+        var resolution = MathF.Max(1e-6f * MathF.Max(far, size), 1e-12f);
         var tolerance = MathF.Max(relativeTolerance * size, MathF.Max(1e-6f * far, 1e-9f));
 
         _distance = ArrayPool<float>.Shared.Rent(Math.Max(count, 1));
@@ -80,9 +81,17 @@ internal sealed class SliceRun : IDisposable
             }
         }
 
+        if (_positiveCount > 0 && _negativeCount > 0)
+        {
+            var (fromPositive, fromNegative) = NearCorners.Snap(mesh, _distance, _side, tolerance);
+            _positiveCount -= fromPositive;
+            _negativeCount -= fromNegative;
+            _onPlaneCount += fromPositive + fromNegative;
+        }
+
         _weldOfSource.AsSpan(0, count).Fill(-1);
         var centre = bounds.Center;
-        _points = new PlanePoints(centre - (unitNormal * Vector3.Dot(unitNormal, centre - point)), unitNormal, tolerance);
+        _points = new PlanePoints(centre - (unitNormal * Vector3.Dot(unitNormal, centre - point)), unitNormal, tolerance, MathF.Min(resolution, tolerance));
         _subMeshes = Math.Max(mesh.SubMeshCount, capSubMesh + 1);
     }
 

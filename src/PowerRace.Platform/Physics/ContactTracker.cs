@@ -5,8 +5,17 @@ using Jitter2.Dynamics;
 
 namespace PowerRace.Platform.Physics;
 
-public sealed partial class PhysicsWorld
+/// <summary>
+/// Which collider pairs overlap (triggers) or touch (contacts), step by step, and the events that follow from
+/// the difference. Jitter has no triggers: the broad-phase filter tests trigger pairs for overlap and turns them
+/// away. Events come out in any order; <see cref="ContactDelivery"/> puts them in a stable one.
+/// </summary>
+internal sealed class ContactTracker
 {
+    private readonly Jitter2.World _jitter;
+    private readonly LayerMatrix _layers;
+    private readonly Dictionary<ulong, Collider> _shapeOwners;
+
     // Overlapping trigger pairs: the ones the filter saw this step, and the ones known after the last step.
     private Dictionary<long, ColliderPair> _triggersNow = [];
     private Dictionary<long, ColliderPair> _triggersBefore = [];
@@ -15,30 +24,32 @@ public sealed partial class PhysicsWorld
     private Dictionary<long, ColliderPair> _contactsNow = [];
     private Dictionary<long, ColliderPair> _contactsBefore = [];
 
-    // How contacts that began during this step met: where, and the two bodies' velocities then.
+    // How contacts that began during this step met.
     private readonly Dictionary<long, ContactStart> _contactStarts = [];
-    private readonly List<PhysicsEvent> _events = [];
     private readonly List<PhysicsEvent> _pendingExits = [];
     private readonly List<long> _scratchKeys = [];
     private readonly List<(ulong, ulong)> _staleArbiters = [];
-    private readonly Action<Component> _sendTriggerEnter;
-    private readonly Action<Component> _sendTriggerExit;
-    private readonly Action<Component> _sendCollision;
-    private Collider? _deliveryOther;
-    private Collision? _deliveryCollision;
 
-    private enum EventKind
+    /// <param name="shapeOwners">The collider of each shape in Jitter, by shape id; kept up to date by the caller.</param>
+    public ContactTracker(Jitter2.World jitter, LayerMatrix layers, Dictionary<ulong, Collider> shapeOwners)
     {
-        TriggerExit,
-        TriggerEnter,
-        CollisionEnter,
+        _jitter = jitter;
+        _layers = layers;
+        _shapeOwners = shapeOwners;
+        BeginCollide = OnBeginCollide;
     }
+
+    /// <summary>The handler for each body's <c>BeginCollide</c>.</summary>
+    public Action<Arbiter> BeginCollide { get; }
+
+    /// <summary>Exits owed by colliders that went away since the last step.</summary>
+    public bool HasPendingExits => _pendingExits.Count > 0;
 
     /// <summary>
     /// Jitter's broad phase asks about every pair of shapes whose boxes overlap. Ignored layers never meet;
     /// a pair with a trigger is tested for overlap here and never collides; contacts need a dynamic body.
     /// </summary>
-    internal bool FilterPair(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    public bool FilterPair(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
         if (proxyA is not RigidBodyShape shapeA || proxyB is not RigidBodyShape shapeB ||
             proxyA is not IColliderShape ownedA || proxyB is not IColliderShape ownedB)
@@ -50,7 +61,7 @@ public sealed partial class PhysicsWorld
         var b = ownedB.Owner;
         var bodyA = shapeA.RigidBody;
         var bodyB = shapeB.RigidBody;
-        if (!LayersCollide(a.GameObject.Layer, b.GameObject.Layer))
+        if (!_layers.Collide(a.GameObject.Layer, b.GameObject.Layer))
         {
             DropContact(shapeA, shapeB);
             return false;
@@ -75,20 +86,11 @@ public sealed partial class PhysicsWorld
         return bodyA.MotionType == MotionType.Dynamic || bodyB.MotionType == MotionType.Dynamic;
     }
 
-    /// <summary>
-    /// A pair the filter now turns away may still hold an arbiter from before (a layer or trigger change):
-    /// Jitter keeps resting contacts alive on their own, so the arbiter is removed after the step.
-    /// </summary>
-    private void DropContact(RigidBodyShape shapeA, RigidBodyShape shapeB)
-    {
-        var ids = shapeA.ShapeId < shapeB.ShapeId ? (shapeA.ShapeId, shapeB.ShapeId) : (shapeB.ShapeId, shapeA.ShapeId);
-        if (_jitter.GetArbiter(ids.Item1, ids.Item2, out _))
-        {
-            _staleArbiters.Add(ids);
-        }
-    }
+    /// <summary>Before Jitter steps: the filter starts this step's trigger overlaps afresh.</summary>
+    public void BeginStep() => _triggersNow.Clear();
 
-    private void RemoveStaleArbiters()
+    /// <summary>Right after Jitter's step: contacts the filter turned away are taken out, waking their bodies.</summary>
+    public void RemoveStaleArbiters()
     {
         // Looked up again: the step may have ended (and recycled) the arbiter already.
         foreach (var (id1, id2) in _staleArbiters)
@@ -114,13 +116,47 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    /// <summary>The step's trigger exits and entries and its new contacts, added to <paramref name="events"/>.</summary>
+    public void CollectEvents(List<Rigidbody> bodies, List<PhysicsEvent> events)
+    {
+        CollectTriggerEvents(events);
+        CollectContactEvents(bodies, events);
+    }
+
+    /// <summary>A collider going away: its trigger overlaps end (their exits are owed), its contacts are forgotten.</summary>
+    public void Forget(Collider c)
+    {
+        RemovePairsOf(c, _triggersBefore, _pendingExits);
+        RemovePairsOf(c, _contactsBefore, null);
+    }
+
+    /// <summary>Moves the owed exits into <paramref name="events"/>.</summary>
+    public void TakePendingExits(List<PhysicsEvent> events)
+    {
+        events.AddRange(_pendingExits);
+        _pendingExits.Clear();
+    }
+
+    /// <summary>
+    /// A pair the filter now turns away may still hold an arbiter from before (a layer or trigger change):
+    /// Jitter keeps resting contacts alive on their own, so the arbiter is removed after the step.
+    /// </summary>
+    private void DropContact(RigidBodyShape shapeA, RigidBodyShape shapeB)
+    {
+        var ids = shapeA.ShapeId < shapeB.ShapeId ? (shapeA.ShapeId, shapeB.ShapeId) : (shapeB.ShapeId, shapeA.ShapeId);
+        if (_jitter.GetArbiter(ids.Item1, ids.Item2, out _))
+        {
+            _staleArbiters.Add(ids);
+        }
+    }
+
     /// <summary>Whether a trigger pair still counts, judged from scratch (Jitter skips pairs of two sleeping bodies).</summary>
     private bool TriggerPairHolds(ColliderPair pair)
     {
         var (a, b) = pair;
         if (!a._registered || !b._registered || a._body is null || b._body is null ||
             !(a.IsTrigger || b.IsTrigger) || (a._attached is null && b._attached is null) ||
-            !LayersCollide(a.GameObject.Layer, b.GameObject.Layer))
+            !_layers.Collide(a.GameObject.Layer, b.GameObject.Layer))
         {
             return false;
         }
@@ -141,7 +177,7 @@ public sealed partial class PhysicsWorld
         return false;
     }
 
-    private void CollectTriggerEvents()
+    private void CollectTriggerEvents(List<PhysicsEvent> events)
     {
         foreach (var (key, pair) in _triggersBefore)
         {
@@ -156,7 +192,7 @@ public sealed partial class PhysicsWorld
             }
             else
             {
-                _events.Add(new PhysicsEvent(EventKind.TriggerExit, pair, default));
+                events.Add(new PhysicsEvent(PhysicsEventKind.TriggerExit, pair, default));
             }
         }
 
@@ -164,7 +200,7 @@ public sealed partial class PhysicsWorld
         {
             if (!_triggersBefore.ContainsKey(key))
             {
-                _events.Add(new PhysicsEvent(EventKind.TriggerEnter, pair, default));
+                events.Add(new PhysicsEvent(PhysicsEventKind.TriggerEnter, pair, default));
             }
         }
 
@@ -172,7 +208,11 @@ public sealed partial class PhysicsWorld
         _triggersNow.Clear();
     }
 
-    /// <summary>Jitter raises this on both bodies during the step, before the solver runs: note how the two met.</summary>
+    /// <summary>
+    /// Jitter raises this on both bodies during the step, before the solver runs: note how the two met. Of the
+    /// arbiters one pair of colliders begins in a step, the one with the lowest shape ids is kept, because
+    /// Jitter raises them in the order of its broad phase, which is not the same from run to run.
+    /// </summary>
     private void OnBeginCollide(Arbiter arbiter)
     {
         ref var data = ref arbiter.Handle.Data;
@@ -183,17 +223,20 @@ public sealed partial class PhysicsWorld
 
         var pair = ColliderPair.Of(c1, c2);
         var key = pair.Key;
-        if (_contactStarts.ContainsKey(key))
+        var shapes = data.Key.Key1 < data.Key.Key2
+            ? new UInt128(data.Key.Key1, data.Key.Key2)
+            : new UInt128(data.Key.Key2, data.Key.Key1);
+        if (_contactStarts.TryGetValue(key, out var known) && known.Shapes <= shapes)
         {
             return;
         }
 
-        _contactStarts.Add(key, new ContactStart(pair, ContactPoint(arbiter), VelocityOf(pair.A), VelocityOf(pair.B)));
+        _contactStarts[key] = new ContactStart(pair, ContactPoint(arbiter), VelocityOf(pair.A), VelocityOf(pair.B), shapes);
     }
 
-    private void CollectContactEvents()
+    private void CollectContactEvents(List<Rigidbody> bodies, List<PhysicsEvent> events)
     {
-        foreach (var rb in _bodies)
+        foreach (var rb in bodies)
         {
             foreach (var arbiter in rb._body!.Contacts)
             {
@@ -210,9 +253,9 @@ public sealed partial class PhysicsWorld
         {
             if (!_contactsBefore.ContainsKey(key))
             {
-                _events.Add(_contactStarts.TryGetValue(key, out var start)
-                    ? new PhysicsEvent(EventKind.CollisionEnter, pair, start)
-                    : new PhysicsEvent(EventKind.CollisionEnter, pair, new ContactStart(pair, Midpoint(pair), VelocityOf(pair.A), VelocityOf(pair.B))));
+                events.Add(_contactStarts.TryGetValue(key, out var start)
+                    ? new PhysicsEvent(PhysicsEventKind.CollisionEnter, pair, start)
+                    : new PhysicsEvent(PhysicsEventKind.CollisionEnter, pair, new ContactStart(pair, Midpoint(pair), VelocityOf(pair.A), VelocityOf(pair.B))));
             }
         }
 
@@ -221,20 +264,13 @@ public sealed partial class PhysicsWorld
         {
             if (!_contactsBefore.ContainsKey(key) && !_contactsNow.ContainsKey(key))
             {
-                _events.Add(new PhysicsEvent(EventKind.CollisionEnter, start.Pair, start));
+                events.Add(new PhysicsEvent(PhysicsEventKind.CollisionEnter, start.Pair, start));
             }
         }
 
         _contactStarts.Clear();
         (_contactsBefore, _contactsNow) = (_contactsNow, _contactsBefore);
         _contactsNow.Clear();
-    }
-
-    /// <summary>A collider going away: its trigger overlaps end (their exits are owed), its contacts are forgotten.</summary>
-    private void ForgetPairs(Collider c)
-    {
-        RemovePairsOf(c, _triggersBefore, _pendingExits);
-        RemovePairsOf(c, _contactsBefore, null);
     }
 
     private void RemovePairsOf(Collider c, Dictionary<long, ColliderPair> pairs, List<PhysicsEvent>? exits)
@@ -250,7 +286,7 @@ public sealed partial class PhysicsWorld
             if (pair.A == c || pair.B == c)
             {
                 _scratchKeys.Add(key);
-                exits?.Add(new PhysicsEvent(EventKind.TriggerExit, pair, default));
+                exits?.Add(new PhysicsEvent(PhysicsEventKind.TriggerExit, pair, default));
             }
         }
 
@@ -260,135 +296,6 @@ public sealed partial class PhysicsWorld
         }
 
         _scratchKeys.Clear();
-    }
-
-    private void DeliverPendingExits()
-    {
-        if (_pendingExits.Count == 0)
-        {
-            return;
-        }
-
-        _events.AddRange(_pendingExits);
-        _pendingExits.Clear();
-        DeliverEvents();
-    }
-
-    /// <summary>Runs the collected handlers in a stable order: exits, then entries, then contacts, each by pair.</summary>
-    private void DeliverEvents()
-    {
-        if (_events.Count == 0)
-        {
-            return;
-        }
-
-        SortEvents(_events);
-        try
-        {
-            for (var i = 0; i < _events.Count; i++)
-            {
-                Deliver(_events[i]);
-            }
-        }
-        finally
-        {
-            _events.Clear();
-            _deliveryOther = null;
-            _deliveryCollision = null;
-        }
-    }
-
-    private void Deliver(in PhysicsEvent e)
-    {
-        var (a, b) = e.Pair;
-        if (e.Kind == EventKind.TriggerExit)
-        {
-            // Exits owed by a collider that went away still reach whichever side is there to hear them.
-            SendTrigger(a, e.BodyA, b, _sendTriggerExit);
-            SendTrigger(b, e.BodyB, a, _sendTriggerExit);
-            return;
-        }
-
-        // Both sides or neither: a handler that disabled a collider earlier in this batch drops its later events.
-        if (!a._registered || !b._registered)
-        {
-            return;
-        }
-
-        if (e.Kind == EventKind.TriggerEnter)
-        {
-            SendTrigger(a, e.BodyA, b, _sendTriggerEnter);
-            SendTrigger(b, e.BodyB, a, _sendTriggerEnter);
-            return;
-        }
-
-        var start = e.Start;
-        SendCollision(a, e.BodyA, new Collision(b, e.BodyB, start.Point, start.VelocityB - start.VelocityA));
-        SendCollision(b, e.BodyB, new Collision(a, e.BodyA, start.Point, start.VelocityA - start.VelocityB));
-    }
-
-    private void SendTrigger(Collider to, Rigidbody? rb, Collider other, Action<Component> send)
-    {
-        _deliveryOther = other;
-        SendToObject(to.GameObject, send);
-        if (rb is not null && rb.GameObject != to.GameObject)
-        {
-            SendToObject(rb.GameObject, send);
-        }
-    }
-
-    private void SendCollision(Collider to, Rigidbody? rb, Collision collision)
-    {
-        _deliveryCollision = collision;
-        SendToObject(to.GameObject, _sendCollision);
-        if (rb is not null && rb.GameObject != to.GameObject)
-        {
-            SendToObject(rb.GameObject, _sendCollision);
-        }
-    }
-
-    private void SendToObject(GameObject go, Action<Component> send)
-    {
-        if (go._destroyed || !go._activeInHierarchy)
-        {
-            return;
-        }
-
-        var components = go.Components;
-        var count = components.Count;
-        for (var i = 0; i < count && i < components.Count; i++)
-        {
-            var c = components[i];
-            if (c is Transform || c._destroyed || !c._awoken)
-            {
-                continue;
-            }
-
-            _world.Guard(c, send);
-        }
-    }
-
-    private static void SortEvents(List<PhysicsEvent> events)
-    {
-        // Insertion sort: a step has few events, and this allocates nothing.
-        for (var i = 1; i < events.Count; i++)
-        {
-            var item = events[i];
-            var j = i - 1;
-            while (j >= 0 && Compare(events[j], item) > 0)
-            {
-                events[j + 1] = events[j];
-                j--;
-            }
-
-            events[j + 1] = item;
-        }
-
-        static int Compare(in PhysicsEvent x, in PhysicsEvent y)
-        {
-            var kind = x.Kind.CompareTo(y.Kind);
-            return kind != 0 ? kind : x.Pair.Key.CompareTo(y.Pair.Key);
-        }
     }
 
     private static Vector3 VelocityOf(Collider c) =>
@@ -430,15 +337,4 @@ public sealed partial class PhysicsWorld
 
     private static Vector3 Midpoint(ColliderPair pair) =>
         ((pair.A._body?.Position.ToNumerics() ?? pair.A.Transform.Position) + (pair.B._body?.Position.ToNumerics() ?? pair.B.Transform.Position)) / 2f;
-
-    private readonly record struct ContactStart(ColliderPair Pair, Vector3 Point, Vector3 VelocityA, Vector3 VelocityB);
-
-    /// <summary>One event to deliver; the rigid bodies are the ones the colliders had when it arose.</summary>
-    private readonly record struct PhysicsEvent(EventKind Kind, ColliderPair Pair, ContactStart Start, Rigidbody? BodyA, Rigidbody? BodyB)
-    {
-        public PhysicsEvent(EventKind kind, ColliderPair pair, ContactStart start)
-            : this(kind, pair, start, pair.A._attached, pair.B._attached)
-        {
-        }
-    }
 }
