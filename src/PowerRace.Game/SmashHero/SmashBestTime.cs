@@ -46,7 +46,10 @@ public static class SmashBestTime
         return true;
     }
 
-    /// <summary>"12.3 s", or "--" for no time.</summary>
+    /// <summary>"12.3 s", or "--" for no time; rounded to the tenth as the running clock shows it.</summary>
     public static string Format(float? seconds) =>
-        seconds is { } s ? s.ToString("0.0", CultureInfo.InvariantCulture) + " s" : "--";
+        seconds is { } s ? (Tenths(s) / 10f).ToString("0.0", CultureInfo.InvariantCulture) + " s" : "--";
+
+    /// <summary>Whole tenths of a second, to the nearest.</summary>
+    public static int Tenths(float seconds) => (int)MathF.Round(seconds * 10f, MidpointRounding.AwayFromZero);
 }

@@ -1,12 +1,14 @@
+using System.Collections;
 using System.Globalization;
 using PowerRace.Platform;
+using PowerRace.Platform.Routines;
 using PowerRace.Platform.UI;
 
 namespace PowerRace.Game.SmashHero;
 
 /// <summary>
-/// The smash run's screen: the running time and the best so far, and the end panel with the result and its two
-/// buttons (run again, to the race). Enter or R runs again and N goes to the race once the panel shows.
+/// The smash run's screen: the running time and the best so far, and, a moment after the run ends, the end panel
+/// with the result and its two buttons (run again, to the race). Enter or R runs again and N goes to the race once the panel shows.
 /// </summary>
 public sealed class SmashRunHud : Component
 {
@@ -20,6 +22,9 @@ public sealed class SmashRunHud : Component
     public Text? endResult;
     public Button? againButton;
     public Button? raceButton;
+
+    /// <summary>Game seconds between the run's end and the panel, so the end gang's fall and the cheering are seen.</summary>
+    public float panelDelay = 1.5f;
 
     [NonSerialized] private string[]? _times;
     [NonSerialized] private int _shownTenth = -1;
@@ -39,7 +44,7 @@ public sealed class SmashRunHud : Component
             return;
         }
 
-        var tenth = Math.Clamp((int)(seconds * 10f), 0, ShownTenths - 1);
+        var tenth = Math.Clamp(SmashBestTime.Tenths(seconds), 0, ShownTenths - 1);
         if (tenth == _shownTenth)
         {
             return;
@@ -72,6 +77,19 @@ public sealed class SmashRunHud : Component
             endResult.Content = newBest ? result + "   NEW BEST!" : result;
         }
 
+        if (panelDelay > 0f)
+        {
+            StartCoroutine(ShowPanelLater());
+        }
+        else
+        {
+            endPanel?.SetActive(true);
+        }
+    }
+
+    private IEnumerator ShowPanelLater()
+    {
+        yield return Wait.Seconds(panelDelay);
         endPanel?.SetActive(true);
     }
 

@@ -89,7 +89,7 @@ public class SmashRunTests
         {
             spectatorHighest = MathF.Max(spectatorHighest, spectator.LocalPosition.Y);
             return false;
-        }, 60);
+        }, 120);
 
         Assert.Equal(SmashRun.Finished, hero.Outcome);
         Assert.InRange(hero.Seconds, 20f, 80f);
@@ -138,12 +138,14 @@ public class SmashRunTests
         store.Save();
         var t = EnterSmashRun(folder.Path);
         var hero = t.Find<SmashHeroController>()!;
+        var hud = t.Find<SmashRunHud>()!;
         Assert.True(t.Host.RunUntil(() => hero.Outcome is not null, RunFrames));
 
-        // A slower run than the stored best leaves the best alone.
+        // A slower run than the stored best leaves the best alone; the panel follows a moment later.
         Assert.Equal(30f, hero.Best);
         Assert.False(hero.NewBest);
-        var hud = t.Find<SmashRunHud>()!;
+        Assert.False(hud.EndShown);
+        Assert.True(t.Host.RunUntil(() => hud.EndShown, 120));
         Assert.True(hud.againButton!.Press());
         var loads = t.World.Scenes.LoadCount;
         t.Host.RunFrame();
@@ -154,7 +156,7 @@ public class SmashRunTests
         t.Host.RunFrame();
         Assert.Equal(SmashRun.SceneIndex, t.ActiveScene);
         hero = t.Find<SmashHeroController>()!;
-        Assert.True(t.Host.RunUntil(() => hero.Outcome is not null, RunFrames));
+        Assert.True(t.Host.RunUntil(() => t.Find<SmashRunHud>()!.EndShown, RunFrames));
         t.Host.PressKey(Key.N);
         t.Host.RunFrame();
         t.Host.RunFrame();
@@ -179,7 +181,7 @@ public class SmashRunTests
         Assert.Equal(SmashRun.TimedOut, hero.Outcome);
         Assert.InRange(hero.Seconds, SmashRun.TimeLimitSeconds, SmashRun.TimeLimitSeconds + (1f / 30f));
         var hud = t.Find<SmashRunHud>()!;
-        Assert.True(hud.EndShown);
+        Assert.True(t.Host.RunUntil(() => hud.EndShown, 120));
         Assert.Equal(SmashRunHud.TimedOutTitle, hud.endTitle!.Content);
         Assert.False(SettingsStore.InFolder(folder.Path, new Debug()).HasKey(SmashRun.BestKey));
         Assert.True(t.Log.Contains(LogLevel.Warning, "timed out"));
