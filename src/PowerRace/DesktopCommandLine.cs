@@ -41,10 +41,19 @@ internal sealed class DesktopCommandLine
         };
         DataDir.Validators.Add(CheckDataDir);
 
+        Mode = new Option<GameMode>("--mode")
+        {
+            Description = "What the automatic player plays: race (the levels) or smash (the smash run; --levels counts runs).",
+            HelpName = "race|smash",
+            DefaultValueFactory = _ => GameMode.Race,
+            CustomParser = ParseMode,
+        };
+
         Root = new RootCommand("PowerRace: race the rival hero to the finish line with five superpowers.")
         {
             Headless,
             Autoplay,
+            Mode,
             Levels,
             Seed,
             DataDir,
@@ -84,6 +93,8 @@ internal sealed class DesktopCommandLine
 
     public Option<int> Levels { get; }
 
+    public Option<GameMode> Mode { get; }
+
     public Option<ulong> Seed { get; }
 
     public Option<string> DataDir { get; }
@@ -110,6 +121,7 @@ internal sealed class DesktopCommandLine
         {
             Headless = result.GetValue(Headless),
             Autoplay = result.GetValue(Autoplay),
+            Mode = result.GetValue(Mode),
             Levels = result.GetValue(Levels),
             Seed = result.GetValue(Seed),
             DataDir = Path.GetFullPath(result.GetValue(DataDir)!),
@@ -129,6 +141,21 @@ internal sealed class DesktopCommandLine
         }
 
         return levels;
+    }
+
+    private static GameMode ParseMode(ArgumentResult result)
+    {
+        var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+        switch (text)
+        {
+            case "race":
+                return GameMode.Race;
+            case "smash":
+                return GameMode.Smash;
+            default:
+                result.AddError($"--mode must be race or smash, not '{text}'.");
+                return GameMode.Race;
+        }
     }
 
     private static ulong ParseSeed(ArgumentResult result)
@@ -181,6 +208,11 @@ internal sealed class DesktopCommandLine
         if (headless && !autoplay)
         {
             result.AddError("--headless needs --autoplay: without a window nothing else can tap to play.");
+        }
+
+        if (!autoplay && result.GetResult(Mode) is { Implicit: false })
+        {
+            result.AddError("--mode needs --autoplay: it says what the automatic player plays.");
         }
 
         if (!autoplay && result.GetResult(Levels) is { Implicit: false })

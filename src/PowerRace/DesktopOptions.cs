@@ -7,6 +7,9 @@ internal sealed record DesktopOptions
 
     public bool Autoplay { get; init; }
 
+    /// <summary>What the automatic player plays: the race (the level cycle) or the smash run.</summary>
+    public GameMode Mode { get; init; } = GameMode.Race;
+
     /// <summary>Levels the automatic player plays.</summary>
     public int Levels { get; init; } = DesktopCommandLine.DefaultLevels;
 

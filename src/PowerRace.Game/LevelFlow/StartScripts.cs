@@ -18,6 +18,12 @@ public sealed class StartScripts : Component
             return;
         }
 
+        // The smash run's button took this tap: it is not also the tap that starts the race.
+        if (World.Scenes.PendingSceneIndex == SmashHero.SmashRun.SceneIndex)
+        {
+            return;
+        }
+
         var offset = LevelNumber.SceneOffset(GameManager.Of(World).currentLevel, numOfLevel);
         currentLevel = offset;
         World.Scenes.LoadScene(offset + 1);

@@ -17,4 +17,5 @@ public enum Key
     P,
     R,
     N,
+    S,
 }

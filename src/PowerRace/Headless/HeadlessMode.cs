@@ -17,6 +17,11 @@ internal static class HeadlessMode
     public static int Run(DesktopOptions options, TextWriter output, TextWriter error)
     {
         ArgumentNullException.ThrowIfNull(options);
+        if (options.Mode == GameMode.Smash)
+        {
+            return SmashHeadless.Run(options, output, error);
+        }
+
         using var session = GameSession.Open(options, error);
         if (session is null)
         {
@@ -82,7 +87,7 @@ internal static class HeadlessMode
         });
     }
 
-    private static string Line(Action<Utf8JsonWriter> body)
+    internal static string Line(Action<Utf8JsonWriter> body)
     {
         using var stream = new MemoryStream();
         using (var writer = new Utf8JsonWriter(stream, LineOptions))

@@ -15,6 +15,19 @@ public class CommandLineTests
         Assert.Equal(new DesktopOptions { Headless = true, Autoplay = true, Levels = 12, Seed = ulong.MaxValue, DataDir = folder.Path }, options);
     }
 
+    [Theory]
+    [InlineData(new string[0], nameof(GameMode.Race))]
+    [InlineData(new[] { "--mode", "race" }, nameof(GameMode.Race))]
+    [InlineData(new[] { "--mode", "smash" }, nameof(GameMode.Smash))]
+    public void The_mode_says_what_the_automatic_player_plays_and_is_the_race_by_default(string[] mode, string expected)
+    {
+        var commandLine = new DesktopCommandLine();
+        var result = commandLine.Parse(["--headless", "--autoplay", .. mode]);
+
+        Assert.Empty(result.Errors);
+        Assert.Equal(Enum.Parse<GameMode>(expected), commandLine.ToOptions(result).Mode);
+    }
+
     [Fact]
     public void Window_options_are_read_with_their_values()
     {
@@ -61,6 +74,8 @@ public class CommandLineTests
     [InlineData("--benchmark-render 0", "--benchmark-render must be a number of seconds above 0, not '0'")]
     [InlineData("--benchmark-render NaN", "--benchmark-render must be a number of seconds above 0, not 'NaN'")]
     [InlineData("--screenshot .", "--screenshot must name a PNG file to write, not '.'")]
+    [InlineData("--headless --autoplay --mode crash", "--mode must be race or smash, not 'crash'")]
+    [InlineData("--mode smash", "--mode needs --autoplay")]
     public void A_bad_command_line_is_exit_code_2_with_the_reason(string args, string reason)
     {
         var (code, output, error) = Run(args.Split(' '));
@@ -91,7 +106,7 @@ public class CommandLineTests
         var (code, output, _) = Run(["--help"]);
 
         Assert.Equal(0, code);
-        foreach (var option in new[] { "--headless", "--autoplay", "--levels <N>", "--seed <S>", "--data-dir <DIR>", "--screenshot <FILE>", "--after <SECONDS>", "--benchmark-render <SECONDS>", "--help" })
+        foreach (var option in new[] { "--headless", "--autoplay", "--levels <N>", "--seed <S>", "--data-dir <DIR>", "--screenshot <FILE>", "--after <SECONDS>", "--benchmark-render <SECONDS>", "--mode <race|smash>", "--help" })
         {
             Assert.Contains(option, output, StringComparison.Ordinal);
         }

@@ -15,19 +15,19 @@ namespace PowerRace.Game.Tests.Content;
 public class GameScenesTests
 {
     [Fact]
-    public void Register_adds_the_start_scene_and_the_three_level_scenes_by_name()
+    public void Register_adds_the_start_scene_the_three_level_scenes_and_the_smash_run_by_name()
     {
         using var folder = new TempFolder();
         using var t = new GameTestWorld(folder.Path);
 
-        Assert.Equal(4, t.World.Scenes.SceneCount);
-        var names = Enumerable.Range(0, 4).Select(i =>
+        Assert.Equal(5, t.World.Scenes.SceneCount);
+        var names = Enumerable.Range(0, 5).Select(i =>
         {
             t.World.Scenes.LoadScene(i);
             t.Host.RunFrame();
             return t.World.Scenes.ActiveSceneName;
         });
-        Assert.Equal(["Start", "Downtown", "Canyon", "Harbour"], names);
+        Assert.Equal(["Start", "Downtown", "Canyon", "Harbour", "Smash Run"], names);
     }
 
     [Fact]

@@ -4,13 +4,13 @@ using PowerRace.Platform.UI;
 
 namespace PowerRace.Game.Content.Scenes;
 
-/// <summary>The game's four scenes: the start scene at build index 0 and the level scenes at 1, 2 and 3.</summary>
+/// <summary>The game's scenes: the start scene at build index 0, the level scenes at 1, 2 and 3 and the smash run at 4.</summary>
 public static class GameScenes
 {
     public const int StartSceneIndex = 0;
 
     /// <summary>
-    /// Registers the four scenes with <paramref name="world"/>, reading and checking all level files first, so
+    /// Registers the game's scenes with <paramref name="world"/>, reading and checking all level files first, so
     /// a bad file stops the game before any scene is built.
     /// </summary>
     /// <exception cref="LevelDataException">A level file is missing or cannot be used.</exception>
@@ -34,6 +34,8 @@ public static class GameScenes
             var sceneIndex = i + 1;
             world.Scenes.Register(sceneIndex, data.Name, w => LevelSceneBuilder.Build(w, data, sceneIndex));
         }
+
+        world.Scenes.Register(SmashHero.SmashRun.SceneIndex, "Smash Run", SmashSceneBuilder.Build);
 
         return levels;
     }

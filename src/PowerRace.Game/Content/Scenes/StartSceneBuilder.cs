@@ -40,5 +40,7 @@ public static class StartSceneBuilder
         var prompt = CanvasObject(world, "StartCanvas");
         Label(prompt, "Title", "POWER RACE", new Vector2(0.5f, 0.32f), Vector2.Zero, new Vector2(900f, 120f), 96);
         Label(prompt, "TapToPlay", TapToPlayText, new Vector2(0.5f, 0.78f), Vector2.Zero, new Vector2(600f, 80f), 48);
+
+        SmashRunButton.Build(prompt);
     }
 }

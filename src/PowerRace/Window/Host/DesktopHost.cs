@@ -22,7 +22,7 @@ internal sealed class DesktopHost : IGameHost
         KeyboardKey.One, KeyboardKey.Two, KeyboardKey.Three, KeyboardKey.Four, KeyboardKey.Five,
         KeyboardKey.Kp1, KeyboardKey.Kp2, KeyboardKey.Kp3, KeyboardKey.Kp4, KeyboardKey.Kp5,
         KeyboardKey.Space, KeyboardKey.Enter, KeyboardKey.KpEnter,
-        KeyboardKey.C, KeyboardKey.V, KeyboardKey.P, KeyboardKey.R, KeyboardKey.N,
+        KeyboardKey.C, KeyboardKey.V, KeyboardKey.P, KeyboardKey.R, KeyboardKey.N, KeyboardKey.S,
     ];
 
     private readonly List<Key> _releaseNextFrame = [];
@@ -142,6 +142,7 @@ internal sealed class DesktopHost : IGameHost
         KeyboardKey.P => Key.P,
         KeyboardKey.R => Key.R,
         KeyboardKey.N => Key.N,
+        KeyboardKey.S => Key.S,
         _ => null,
     };
 

@@ -23,7 +23,11 @@ internal static class WindowMode
         }
 
         var world = session.World;
-        if (options.Autoplay)
+        if (options.Autoplay && options.Mode == GameMode.Smash)
+        {
+            world.AddSystem(new SmashAutoPlayer());
+        }
+        else if (options.Autoplay)
         {
             world.AddSystem(new AutoPlayer());
         }

@@ -1,0 +1,86 @@
+using PowerRace.Game.Autoplay;
+
+namespace PowerRace.Desktop.Headless;
+
+/// <summary>
+/// <c>--headless --autoplay --mode smash</c>: the automatic player plays <c>--levels</c> smash runs without a
+/// window; each run ends as one JSON line on standard output (<c>mode</c>, <c>run</c>, <c>seconds</c>,
+/// <c>best</c>, <c>outcome</c>), and a summary line follows.
+/// </summary>
+internal static class SmashHeadless
+{
+    public const string ModeName = "smash";
+
+    public static int Run(DesktopOptions options, TextWriter output, TextWriter error)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        ArgumentNullException.ThrowIfNull(output);
+        ArgumentNullException.ThrowIfNull(error);
+        using var session = GameSession.Open(options, error);
+        if (session is null)
+        {
+            return 1;
+        }
+
+        var run = new SmashAutoRun(session.World);
+        try
+        {
+            var summary = run.Play(options.Levels, record => output.WriteLine(RunLine(record)));
+            output.WriteLine(SummaryLine(summary));
+        }
+        catch (InvalidOperationException e)
+        {
+            error.WriteLine($"PowerRace: {e.Message}");
+            return 1;
+        }
+
+        output.Flush();
+        return 0;
+    }
+
+    public static string RunLine(SmashRunRecord record)
+    {
+        ArgumentNullException.ThrowIfNull(record);
+        return HeadlessMode.Line(w =>
+        {
+            w.WriteString("mode", ModeName);
+            w.WriteNumber("run", record.Run);
+            w.WriteNumber("seconds", Math.Round(record.Seconds, 3));
+            if (record.Best is { } best)
+            {
+                w.WriteNumber("best", Math.Round(best, 3));
+            }
+            else
+            {
+                w.WriteNull("best");
+            }
+
+            w.WriteString("outcome", record.Outcome);
+            w.WriteNumber("frames", record.Frames);
+        });
+    }
+
+    public static string SummaryLine(SmashRunSummary summary)
+    {
+        ArgumentNullException.ThrowIfNull(summary);
+        return HeadlessMode.Line(w =>
+        {
+            w.WriteString("mode", ModeName);
+            w.WriteNumber("runs", summary.Runs);
+            w.WriteNumber("finished", summary.Finished);
+            if (summary.Best is { } best)
+            {
+                w.WriteNumber("best", Math.Round(best, 3));
+            }
+            else
+            {
+                w.WriteNull("best");
+            }
+
+            w.WriteNumber("frames", summary.Frames);
+            w.WriteNumber("gameSeconds", Math.Round(summary.GameSeconds, 3));
+            w.WriteNumber("wallSeconds", Math.Round(summary.WallSeconds, 3));
+            w.WriteNumber("framesPerSecond", Math.Round(summary.FramesPerSecond, 0));
+        });
+    }
+}
