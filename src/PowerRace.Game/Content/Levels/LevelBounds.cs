@@ -22,6 +22,12 @@ public static class LevelBounds
     /// <summary>Obstacles per metre of track: more than two stand inside each other.</summary>
     public const float MaxObstaclesPerMetre = 2f;
 
+    /// <summary>
+    /// The stretch of track over which <see cref="MaxObstaclesPerMetre"/> also holds locally, so obstacles cannot
+    /// be piled into one another at one spot (a pile costs the physics far more than the same number spread out).
+    /// </summary>
+    public const float CrowdingStretch = 10f;
+
     /// <summary>How far beyond the track's edge a crowd may stand and watch.</summary>
     public const float MaxCrowdSetback = 25f;
 
