@@ -3,7 +3,7 @@ namespace PowerRace.Game.Content.Levels;
 /// <summary>
 /// How big a level file may make a level. The shipped levels sit far inside (tracks of 240–260 by 10 with
 /// 13–16 obstacles); the limits still admit a benchmark level of a thousand obstacles, and keep every size
-/// within what the physics can hold (a ground of 1e30 gets no collider at all) and a race within minutes.
+/// within what the physics can hold (a ground of 1e30 gets no collider at all).
 /// </summary>
 public static class LevelBounds
 {
