@@ -4,10 +4,10 @@ namespace PowerRace.Platform.Animation;
 
 /// <summary>
 /// Poses a figure made of primitive parts from its animator: each LateUpdate it looks up the pose function
-/// of the current state (own <see cref="customPoses"/> first, then <see cref="HumanoidPoses"/>) and sets the
-/// parts' local rotations, and the hips' position, as offsets from their rest placement. A change of state
-/// blends over <see cref="blendTime"/>. While the animator is disabled (a ragdoll has taken over, say) the
-/// rig leaves the parts alone. Parts left empty are looked up by name (<see cref="HumanoidPart"/>) below the object.
+/// of the current state in <see cref="customPoses"/> (a state it has none for stands at ease,
+/// <see cref="HumanoidMotion.AtEase"/>) and sets the parts' local rotations, and the hips' position, as
+/// offsets from their rest placement. A change of state blends over <see cref="blendTime"/>. While the
+/// animator is disabled (a ragdoll has taken over, say) the rig leaves the parts alone. Parts left empty are looked up by name (<see cref="HumanoidPart"/>) below the object.
 /// </summary>
 public sealed class HumanoidRig : Component
 {
@@ -30,7 +30,7 @@ public sealed class HumanoidRig : Component
     /// <summary>Seconds over which the pose moves to a new state's; 0 switches at once.</summary>
     public float blendTime = 0.15f;
 
-    /// <summary>Poses for this figure's own states, used before the built-in ones.</summary>
+    /// <summary>The poses of this figure's states, by state name; the game gives every figure its table.</summary>
     public PoseTable? customPoses;
 
     // Rest placement of each part, by HumanoidPart; copied with the rig so copies pose from the same rest.
@@ -182,7 +182,7 @@ public sealed class HumanoidRig : Component
     }
 
     private PoseFunction PoseFor(string stateName) =>
-        customPoses is not null && customPoses.TryGet(stateName, out var own) ? own : HumanoidPoses.Get(stateName);
+        customPoses is not null && customPoses.TryGet(stateName, out var own) ? own : HumanoidMotion.AtEase;
 
     private float HipHeight() =>
         restPositions.Length == PartCount && hips is not null ? restPositions[(int)HumanoidPart.Hips].Y : HumanoidProportions.Default.HipHeight;

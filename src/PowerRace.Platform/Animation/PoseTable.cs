@@ -1,8 +1,8 @@
 namespace PowerRace.Platform.Animation;
 
 /// <summary>
-/// Pose functions by state name that a rig uses before the built-in ones: poses for a figure's own states,
-/// or replacements. An asset: instantiated copies of a rig share it.
+/// Pose functions by state name for a rig: the game's poses for its figures' states; a state missing here
+/// stands at ease. An asset: instantiated copies of a rig share it.
 /// </summary>
 public sealed class PoseTable
 {

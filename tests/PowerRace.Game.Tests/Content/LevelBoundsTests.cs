@@ -47,6 +47,8 @@ public class LevelBoundsTests
         { f => Obj(f, "rival")["powerId"] = new JsonArray([.. Enumerable.Range(0, LevelBounds.MaxRivalPowers + 1).Select(i => (JsonNode?)(i % 5))]), "rival.powerId", $"at most {LevelBounds.MaxRivalPowers}" },
         { f => f["obstacles"] = Walls(LevelBounds.MaxObstacles + 1, 100f), "obstacles", $"at most {LevelBounds.MaxObstacles}" },
         { f => f["obstacles"] = Walls(201, 80f), "obstacles", $"at most {Show(LevelBounds.MaxObstaclesPerMetre)} per metre" },
+        { f => f["obstacles"] = Walls(21, 1f), "obstacles[20].z", "at most 20 may stand that close together (2 per metre)" },
+        { f => f["obstacles"] = new JsonArray([.. Walls(50, 80f).Select(n => n!.DeepClone()), .. Enumerable.Range(0, 20).Select(_ => JsonNode.Parse("""{ "kind": "block", "x": 0, "z": 41 }"""))]), "obstacles[", "may stand that close together" },
         { f => Item(f, "obstacles", 1)["x"] = JsonNode.Parse("1e30"), "obstacles[1].x", $"within ±{Show(5f + LevelBounds.MaxCrowdSetback)}" },
         { f => Item(f, "obstacles", 1)["x"] = -40, "obstacles[1].x", $"within ±{Show(5f + LevelBounds.MaxCrowdSetback)}" },
         { f => Obj(f, "water")["length"] = JsonNode.Parse("1e30"), "water.length", "at most 100 (trackLength)" },
@@ -185,9 +187,18 @@ public class LevelBoundsTests
     private static void AssertRefused(byte[] utf8, string field, string problem)
     {
         var e = Assert.Throws<LevelDataException>(() => LevelLoader.Load(FileName, utf8));
-        Assert.Equal((FileName, field), (e.FileName, e.Field));
+        Assert.Equal(FileName, e.FileName);
+        if (field.EndsWith('['))
+        {
+            Assert.StartsWith(field, e.Field, StringComparison.Ordinal);
+        }
+        else
+        {
+            Assert.Equal(field, e.Field);
+        }
+
         Assert.Contains(problem, e.Problem, StringComparison.Ordinal);
-        Assert.StartsWith($"{FileName}: field '{field}': ", e.Message, StringComparison.Ordinal);
+        Assert.StartsWith($"{FileName}: field '{e.Field}': ", e.Message, StringComparison.Ordinal);
     }
 
     private static string Show(float value) => value.ToString("0.###", CultureInfo.InvariantCulture);

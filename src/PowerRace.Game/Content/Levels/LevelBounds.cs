@@ -3,7 +3,7 @@ namespace PowerRace.Game.Content.Levels;
 /// <summary>
 /// How big a level file may make a level. The shipped levels sit far inside (tracks of 240–260 by 10 with
 /// 13–16 obstacles); the limits still admit a benchmark level of a thousand obstacles, and keep every size
-/// within what the physics can hold (a ground of 1e30 gets no collider at all) and a race within minutes.
+/// within what the physics can hold (a ground of 1e30 gets no collider at all).
 /// </summary>
 public static class LevelBounds
 {
@@ -21,6 +21,12 @@ public static class LevelBounds
 
     /// <summary>Obstacles per metre of track: more than two stand inside each other.</summary>
     public const float MaxObstaclesPerMetre = 2f;
+
+    /// <summary>
+    /// The stretch of track over which <see cref="MaxObstaclesPerMetre"/> also holds locally, so obstacles cannot
+    /// be piled into one another at one spot (a pile costs the physics far more than the same number spread out).
+    /// </summary>
+    public const float CrowdingStretch = 10f;
 
     /// <summary>How far beyond the track's edge a crowd may stand and watch.</summary>
     public const float MaxCrowdSetback = 25f;

@@ -35,6 +35,7 @@ internal sealed class LevelChecker(string fileName)
         var player = Hero(f.Player, "player", width);
         var rival = Rival(f.Rival, "rival", width);
         var obstacles = List(Obstacles(f.Obstacles, length), "obstacles", (o, at) => Obstacle(o, at, width, finish));
+        NotPiled(obstacles);
         var water = Stretch(f.Water, "water", length);
         var sand = Stretch(f.Sand, "sand", length);
         var platforms = List(AtMost(f.Platforms, "platforms", LevelBounds.MaxPlatforms, "slowing areas"), "platforms", (p, at) => Platform(p, at, width, length));
@@ -235,6 +236,31 @@ internal sealed class LevelChecker(string fileName)
         }
 
         return items;
+    }
+
+    private void NotPiled(List<ObstaclePlacement> obstacles)
+    {
+        const int most = (int)(LevelBounds.MaxObstaclesPerMetre * LevelBounds.CrowdingStretch);
+        if (obstacles.Count <= most)
+        {
+            return;
+        }
+
+        var order = Enumerable.Range(0, obstacles.Count).OrderBy(i => obstacles[i].Z).ThenBy(i => i).ToArray();
+        var first = 0;
+        for (var last = 0; last < order.Length; last++)
+        {
+            var z = obstacles[order[last]].Z;
+            while (z - obstacles[order[first]].Z >= LevelBounds.CrowdingStretch)
+            {
+                first++;
+            }
+
+            if (last - first + 1 > most)
+            {
+                Fail($"obstacles[{order[last]}].z", $"makes {last - first + 1} obstacles within {Show(LevelBounds.CrowdingStretch)} of track (z {Show(obstacles[order[first]].Z)} to {Show(z)}); at most {most} may stand that close together ({Show(LevelBounds.MaxObstaclesPerMetre)} per metre)");
+            }
+        }
     }
 
     [return: NotNullIfNotNull(nameof(items))]

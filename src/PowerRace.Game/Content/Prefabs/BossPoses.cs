@@ -10,7 +10,7 @@ namespace PowerRace.Game.Content.Prefabs;
 /// </summary>
 internal static class BossPoses
 {
-    public static PoseTable Create() => new PoseTable()
+    public static PoseTable Create() => CharacterPoses.Create()
         .Set(IDLE, Idle)
         .Set(HIT_IDLE, HitIdle);
 

@@ -70,6 +70,7 @@ public sealed class CharacterPrefabs
     private AnimatorController? _gangController;
     private AnimatorController? _soldierController;
     private AnimatorController? _bossController;
+    private readonly PoseTable _poses = CharacterPoses.Create();
     private PoseTable? _bossPoses;
 
     /// <summary>How many gang member looks there are; <see cref="GangMember"/> takes any variant and wraps it.</summary>
@@ -140,7 +141,7 @@ public sealed class CharacterPrefabs
             whole.Center = new Vector3(0f, height / 2f, 0f);
 
             var rig = HumanoidRigBuilder.Build(root, build, visual => Dress(visual, look, build, partMass));
-            rig.customPoses = poses;
+            rig.customPoses = poses ?? _poses;
             root.AddComponent<Ragdoll>();
             return root;
         }

@@ -52,7 +52,7 @@ public static class HeroPrefabAnimation
     public const float SmashLength = 1.0f;
 
     /// <summary>Pose functions for this controller's own state names, for every body's rig.</summary>
-    public static PoseTable BuildPoses() => new PoseTable().Set(Sprint, HumanoidPoses.Get(FastRun));
+    public static PoseTable BuildPoses() => CharacterPoses.Create().Set(Sprint, CharacterPoses.Get(FastRun));
 
     /// <summary>A new controller with the heroes' parameters, clips, states and transitions.</summary>
     public static AnimatorController BuildController()

@@ -27,10 +27,11 @@ internal static class WindowRunner
             return ExitFailed;
         }
 
-        // Without an X server the window library crashes the whole process, so ask first.
-        if (!DisplayCheck.DisplayAvailable())
+        // Without an X server, or with one that offers no OpenGL, the window library crashes the whole
+        // process, so ask first.
+        if (DisplayCheck.Problem() is { } problem)
         {
-            options.Error.WriteLine($"PowerRace: cannot open the window: {DisplayCheck.Explain()}");
+            options.Error.WriteLine($"PowerRace: cannot open the window: {problem}");
             return ExitFailed;
         }
 
@@ -53,8 +54,9 @@ internal static class WindowRunner
         Raylib.InitWindow(options.Width, options.Height, options.Title);
         if (!Raylib.IsWindowReady())
         {
-            options.Error.WriteLine("PowerRace: the window could not be opened (no OpenGL 3.3?).");
-            Raylib.CloseWindow();
+            // No CloseWindow here: it unloads the default font through OpenGL, and with no context made
+            // (an X server without GLX, a visual GLFW cannot use) that call jumps to null and kills the process.
+            options.Error.WriteLine("PowerRace: the window could not be opened (no OpenGL 3.3 context: does the X server offer GLX?).");
             return ExitFailed;
         }
 

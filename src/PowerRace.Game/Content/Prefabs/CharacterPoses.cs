@@ -1,19 +1,21 @@
 using System.Collections.Frozen;
 using System.Numerics;
 
-namespace PowerRace.Platform.Animation;
+using PowerRace.Platform.Animation;
+using static PowerRace.Platform.Animation.HumanoidMotion;
+
+namespace PowerRace.Game.Content.Prefabs;
 
 /// <summary>
-/// The built-in poses, by animation state name, so primitive figures show what each state is doing.
-/// Repeating motions follow the clip's loop when it has one, so footfall events meet the feet.
+/// The game's poses, by animation state name, so the figures show what each state is doing; built from the
+/// engine's motion primitives. Repeating motions follow the clip's loop when it has one, so footfall events
+/// meet the feet. Every figure's rig gets this table (or one made from it).
 /// </summary>
-public static class HumanoidPoses
+public static class CharacterPoses
 {
-    private const float Tau = MathF.PI * 2f;
-
     private static readonly FrozenDictionary<string, PoseFunction> Table = new Dictionary<string, PoseFunction>(StringComparer.Ordinal)
     {
-        ["idle"] = Idle,
+        ["idle"] = AtEase,
         ["run"] = Run,
         ["walk"] = Walk,
         ["fastRun"] = FastRun,
@@ -38,28 +40,27 @@ public static class HumanoidPoses
         ["dash"] = Dash,
     }.ToFrozenDictionary(StringComparer.Ordinal);
 
-    /// <summary>The pose of states without one of their own: standing at ease, breathing.</summary>
-    public static PoseFunction Default { get; } = Idle;
+    /// <summary>The pose of states without one of their own: the rig's own, standing at ease.</summary>
+    public static PoseFunction Default { get; } = AtEase;
 
     public static IReadOnlyCollection<string> StateNames => Table.Keys;
 
     public static bool TryGet(string stateName, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out PoseFunction? pose) =>
         Table.TryGetValue(stateName, out pose);
 
-    /// <summary>The built-in pose for <paramref name="stateName"/>, or <see cref="Default"/>.</summary>
+    /// <summary>The pose for <paramref name="stateName"/>, or <see cref="Default"/>.</summary>
     public static PoseFunction Get(string stateName) => Table.GetValueOrDefault(stateName, Default);
 
-    private static HumanoidPose Idle(in PoseContext c)
+    /// <summary>A new table holding every pose of the game, for a rig's <see cref="HumanoidRig.customPoses"/>.</summary>
+    public static PoseTable Create()
     {
-        var breath = Wave(c.Cycle(2.5f));
-        return new HumanoidPose
+        var table = new PoseTable();
+        foreach (var (name, pose) in Table)
         {
-            HipsOffset = new Vector3(0f, 0.01f * breath, 0f),
-            Torso = new SpinePose(Lean: 1.5f * breath),
-            Head = new SpinePose(Lean: -1f * breath),
-            LeftArm = new LimbPose(Swing: 2f * breath, Spread: 7f),
-            RightArm = new LimbPose(Swing: 2f * breath, Spread: 7f),
-        };
+            table.Set(name, pose);
+        }
+
+        return table;
     }
 
     private static HumanoidPose Run(in PoseContext c) => Gait(c.Cycle(0.66f), legs: 35f, arms: 40f, lean: 10f, bob: 0.05f);
@@ -322,77 +323,4 @@ public static class HumanoidPoses
         pose.RightArm = new LimbPose(Swing: 170f, Spread: 12f);
         return pose;
     }
-
-    /// <summary>Legs and arms swinging in opposition; the left leg is forwardmost a quarter into the cycle.</summary>
-    private static HumanoidPose Gait(float phase, float legs, float arms, float lean, float bob)
-    {
-        var s = Wave(phase);
-        var step = MathF.Abs(MathF.Cos(phase * Tau));
-        return new HumanoidPose
-        {
-            HipsOffset = new Vector3(0f, bob * (1f - step), 0f),
-            Hips = new SpinePose(Turn: 5f * s),
-            Torso = new SpinePose(Lean: lean, Turn: -8f * s),
-            Head = new SpinePose(Lean: -lean * 0.6f, Turn: 3f * s),
-            LeftLeg = new LimbPose(Swing: legs * s),
-            RightLeg = new LimbPose(Swing: -legs * s),
-            LeftArm = new LimbPose(Swing: -arms * s, Spread: 6f),
-            RightArm = new LimbPose(Swing: arms * s, Spread: 6f),
-        };
-    }
-
-    /// <summary>Both arms raised over the head, then slammed down in front.</summary>
-    private static HumanoidPose Slam(float u, float hipHeight, float depth)
-    {
-        float swing;
-        if (u < 0.45f)
-        {
-            swing = 190f * Smooth(u / 0.45f);
-        }
-        else if (u < 0.6f)
-        {
-            swing = 190f - (150f * Smooth((u - 0.45f) / 0.15f));
-        }
-        else
-        {
-            swing = 40f * (1f - Smooth((u - 0.8f) / 0.2f));
-        }
-
-        var raise = Bump(u, 0f, 0.45f, 0.55f);
-        var impact = Bump(u, 0.45f, 0.6f, 0.95f);
-        return new HumanoidPose
-        {
-            HipsOffset = new Vector3(0f, -depth * hipHeight * impact, 0.1f * impact),
-            Torso = new SpinePose(Lean: (35f * impact) - (10f * raise)),
-            Head = new SpinePose(Lean: (-15f * raise) + (10f * impact)),
-            LeftArm = new LimbPose(Swing: swing, Spread: 10f),
-            RightArm = new LimbPose(Swing: swing, Spread: 10f),
-            LeftLeg = new LimbPose(Swing: 20f * impact, Spread: 12f * impact),
-            RightLeg = new LimbPose(Swing: -10f * impact, Spread: 12f * impact),
-        };
-    }
-
-    /// <summary>Down on one knee at <paramref name="amount"/> 1, standing at 0.</summary>
-    private static HumanoidPose Kneel(float hipHeight, float amount) => new()
-    {
-        HipsOffset = new Vector3(0f, -0.45f * hipHeight * amount, 0f),
-        Torso = new SpinePose(Lean: 35f * amount),
-        Head = new SpinePose(Lean: -20f * amount),
-        LeftArm = new LimbPose(Swing: 35f * amount, Spread: 8f),
-        RightArm = new LimbPose(Swing: 20f * amount, Spread: 8f),
-        LeftLeg = new LimbPose(Swing: 90f * amount),
-        RightLeg = new LimbPose(Swing: -15f * amount),
-    };
-
-    private static float Wave(float phase) => MathF.Sin(phase * Tau);
-
-    private static float Smooth(float x)
-    {
-        x = Math.Clamp(x, 0f, 1f);
-        return x * x * (3f - (2f * x));
-    }
-
-    /// <summary>0 before <paramref name="start"/>, easing up to 1 at <paramref name="peak"/>, back to 0 at <paramref name="end"/>.</summary>
-    private static float Bump(float u, float start, float peak, float end) =>
-        u < peak ? Smooth((u - start) / (peak - start)) : 1f - Smooth((u - peak) / (end - peak));
 }
