@@ -18,7 +18,7 @@ public class ContactOrderTests
     [Fact]
     public void A_plank_landing_on_several_posts_in_one_step_hears_them_in_creation_order()
     {
-        var t = new TestWorld();
+        using var t = new TestWorld();
         for (var i = 0; i < Slots.Length; i++)
         {
             t.StaticBox($"post {i}", new Vector3(Slots[i] * 1.5f, 0f, 0f), new Vector3(0.5f, 1f, 0.5f));
@@ -37,7 +37,7 @@ public class ContactOrderTests
     [Fact]
     public void A_body_that_starts_inside_several_triggers_enters_them_in_creation_order()
     {
-        var t = new TestWorld();
+        using var t = new TestWorld();
         for (var i = 0; i < Slots.Length; i++)
         {
             t.StaticBox($"zone {i}", new Vector3(Slots[i] * 0.25f, 0f, 0f), new Vector3(0.5f, 2f, 2f), trigger: true);
@@ -57,7 +57,7 @@ public class ContactOrderTests
     [InlineData(true)]
     public void An_overlap_query_lists_what_it_finds_in_creation_order(bool dynamic)
     {
-        var t = new TestWorld();
+        using var t = new TestWorld();
         var expected = new List<Collider>();
         for (var i = 0; i < Slots.Length; i++)
         {
@@ -81,7 +81,7 @@ public class ContactOrderTests
     [Fact]
     public void Putting_a_steps_events_and_a_querys_finds_in_order_allocates_nothing()
     {
-        var t = new TestWorld();
+        using var t = new TestWorld();
         t.Ground();
         for (var i = 0; i < Slots.Length; i++)
         {
