@@ -17,4 +17,6 @@ public enum Key
     P,
     R,
     N,
+    Backspace,
+    Tab,
 }
