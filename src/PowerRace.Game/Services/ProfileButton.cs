@@ -86,7 +86,8 @@ public sealed class ProfileButton : Component
         var manager = FacebookManager.Find(World);
         _seenVersion = manager?.ProfileVersion ?? -1;
         _seenLoggedIn = World.GetSystem<ISocialClient>() is { IsLoggedIn: true };
-        var sprite = _seenLoggedIn && manager is not null ? manager.GetUserProfilePicture() : null;
+        // Right after a login the picture is still on its way: no file yet is not a bad cache.
+        var sprite = _seenLoggedIn && manager is not null && File.Exists(manager.ProfilePicturePath) ? manager.GetUserProfilePicture() : null;
         ShowsProfile = sprite is not null;
         if (picture.IsAlive())
         {

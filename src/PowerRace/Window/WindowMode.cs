@@ -23,6 +23,7 @@ internal static class WindowMode
         }
 
         var world = session.World;
+        world.AddSystem(new RaylibClipboard());
         if (options.Autoplay)
         {
             world.AddSystem(new AutoPlayer());

@@ -34,7 +34,7 @@ internal static class ProfileControls
         pictureObject.AddComponent<UiRect>().Place(new Vector2(0f, 0.5f), new Vector2(44f, 0f), new Vector2(72f, 72f));
         var picture = pictureObject.AddComponent<Image>();
         picture.RaycastTarget = false;
-        var name = Label(buttonObject, "Name", "", new Vector2(0f, 0.5f), new Vector2(190f, 0f), new Vector2(220f, 40f), 20);
+        var name = Label(buttonObject, "Name", "", new Vector2(0f, 0.5f), new Vector2(202f, 0f), new Vector2(216f, 40f), 20);
         name.Alignment = TextAlignment.MiddleLeft;
         var caption = Label(buttonObject, "Caption", ProfileButton.LogInText, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300f, 60f), 40);
 
