@@ -16,6 +16,7 @@ public sealed class InputState
     private readonly List<char> _typedPending = [];
     private readonly List<char> _typed = [];
     private bool _pendingPress;
+    private bool _keysSwallowed;
     private bool _primaryHeld;
 
     public bool PrimaryPressedThisFrame { get; private set; }
@@ -32,9 +33,9 @@ public sealed class InputState
 
     public bool KeyboardCaptured => KeyboardOwner is not null;
 
-    public bool GetKeyDown(Key key) => KeyboardOwner is null && _keysDown.Contains(key);
+    public bool GetKeyDown(Key key) => KeyboardOwner is null && !_keysSwallowed && _keysDown.Contains(key);
 
-    public bool GetKey(Key key) => KeyboardOwner is null && _keysHeld.Contains(key);
+    public bool GetKey(Key key) => KeyboardOwner is null && !_keysSwallowed && _keysHeld.Contains(key);
 
     /// <summary>A key that went down this frame, seen only by the keyboard's owner.</summary>
     public bool GetKeyDownFor(object owner, Key key) => ReferenceEquals(owner, KeyboardOwner) && _keysDown.Contains(key);
@@ -49,12 +50,16 @@ public sealed class InputState
         KeyboardOwner = owner;
     }
 
-    /// <summary>Lets go of the keyboard, if <paramref name="owner"/> holds it.</summary>
+    /// <summary>
+    /// Lets go of the keyboard, if <paramref name="owner"/> holds it. The keys of this frame stay the owner's
+    /// (the Esc or Enter that closed a form does nothing else); the game has the keys from the next frame on.
+    /// </summary>
     public void ReleaseKeyboard(object owner)
     {
         if (ReferenceEquals(owner, KeyboardOwner))
         {
             KeyboardOwner = null;
+            _keysSwallowed = true;
         }
     }
 
@@ -86,6 +91,7 @@ public sealed class InputState
 
         _pendingPress = false;
         PressTakenByUi = false;
+        _keysSwallowed = false;
         _keysDown.Clear();
         foreach (var key in _pendingDown)
         {

@@ -4,7 +4,7 @@ namespace PowerRace.Platform.Tests.Input;
 public class KeyboardCaptureTests
 {
     [Fact]
-    public void Keys_and_typing_go_only_to_the_owner_while_it_holds_the_keyboard()
+    public void Keys_and_typing_go_only_to_the_owner_while_it_holds_the_keyboard_and_to_the_end_of_the_frame_it_lets_go()
     {
         var input = new InputState();
         var form = new object();
@@ -26,9 +26,11 @@ public class KeyboardCaptureTests
         input.ReleaseKeyboard(other);
         Assert.Same(form, input.KeyboardOwner);
         input.ReleaseKeyboard(form);
-        Assert.True(input.GetKeyDown(Key.Alpha1));
+        Assert.False(input.GetKeyDown(Key.Alpha1));
 
+        input.QueueKeyDown(Key.Alpha1);
         input.BeginFrame();
+        Assert.True(input.GetKeyDown(Key.Alpha1));
         Assert.Empty(input.TypedTextFor(form));
     }
 }

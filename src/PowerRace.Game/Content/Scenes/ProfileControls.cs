@@ -15,7 +15,7 @@ namespace PowerRace.Game.Content.Scenes;
 ///   ProfileMenu     CHANGE and LOG OUT, shown by a tap on a logged-in profile
 /// LoginForm         canvas on top of everything, inactive until a login asks for a profile
 ///   Backdrop        takes every tap while the form is open
-///   Card            title, note, NAME and E-MAIL fields, OK and CANCEL
+///     Card          title, note, NAME and E-MAIL fields, OK and CANCEL
 /// </code>
 /// </summary>
 internal static class ProfileControls
@@ -78,7 +78,8 @@ internal static class ProfileControls
         backdrop.AddComponent<Image>().Color = new Vector4(0f, 0f, 0f, 0.6f);
         backdrop.AddComponent<Button>();
 
-        var card = world.CreateObject("Card", root.Transform);
+        // Under the backdrop, so a tap on the card but off its controls is the backdrop's too.
+        var card = world.CreateObject("Card", backdrop.Transform);
         card.AddComponent<UiRect>().Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(660f, 470f));
         card.AddComponent<Image>().Color = Rgb(0x2F6FE0);
         Label(card, "Title", "YOUR PROFILE", new Vector2(0.5f, 0f), new Vector2(0f, 44f), new Vector2(620f, 60f), 40);
