@@ -7,7 +7,8 @@ namespace com.brackenmoor.SDK;
 /// <summary>
 /// The start scene's profile button: "LOG IN" until a player has logged in, then the cached picture and the
 /// name, also after a relaunch. Tapping it logs in, or, once logged in, opens a small menu to change the
-/// profile or log out. A cached picture that cannot be used shows the "LOG IN" state, so logging in mends it.
+/// profile or log out, and shows the e-mail address, user id and granted permissions. A cached picture that
+/// cannot be used shows the "LOG IN" state, so logging in mends it.
 /// </summary>
 public sealed class ProfileButton : Component
 {
@@ -18,6 +19,9 @@ public sealed class ProfileButton : Component
     public Image? picture;
     public Text? nameText;
     public Text? caption;
+    public Text? emailText;
+    public Text? userIdText;
+    public Text? permissionText;
     public GameObject? menu;
     public Button? changeButton;
     public Button? logOutButton;
@@ -101,6 +105,17 @@ public sealed class ProfileButton : Component
             nameText.GameObject.SetActive(ShowsProfile);
         }
 
+        // The manager fills these at a login; after a relaunch they come from what it stored.
+        if (ShowsProfile)
+        {
+            Show(emailText, manager!.GetUsereEmail());
+            Show(userIdText, manager.GetUserAccessToken());
+            if (World.GetSystem<ISocialClient>()?.CurrentAccessToken is { } token)
+            {
+                Show(permissionText, string.Concat(token.Permissions.Select(p => p + ",")));
+            }
+        }
+
         if (caption.IsAlive())
         {
             caption!.Content = LogInText;
@@ -110,6 +125,14 @@ public sealed class ProfileButton : Component
         if (!ShowsProfile && menu.IsAlive())
         {
             menu!.SetActive(false);
+        }
+    }
+
+    private static void Show(Text? label, string text)
+    {
+        if (label.IsAlive())
+        {
+            label!.Content = text;
         }
     }
 }

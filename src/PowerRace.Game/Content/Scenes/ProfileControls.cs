@@ -12,7 +12,7 @@ namespace PowerRace.Game.Content.Scenes;
 /// ProfileCanvas     canvas over the start screen
 ///   ProfileButton   "LOG IN", or the picture and the name; its labels are the social manager's
 ///   ProfileStatus   the social manager's status line
-///   ProfileMenu     CHANGE and LOG OUT, shown by a tap on a logged-in profile
+///   ProfileMenu     e-mail address, user id and permissions, CHANGE and LOG OUT; shown by a tap on a logged-in profile
 /// LoginForm         canvas on top of everything, inactive until a login asks for a profile
 ///   Backdrop        takes every tap while the form is open
 ///     Card          title, note, NAME and E-MAIL fields, OK and CANCEL
@@ -42,22 +42,34 @@ internal static class ProfileControls
         status.Alignment = TextAlignment.MiddleRight;
 
         var menu = world.CreateObject("ProfileMenu", canvas.Transform);
-        menu.AddComponent<UiRect>().Place(TopRight, new Vector2(-180f, 200f), new Vector2(320f, 120f));
-        var (changeObject, change) = ButtonBox(menu, "ChangeButton", new Vector2(0.5f, 0f), new Vector2(0f, 26f), new Vector2(300f, 52f), Rgb(0xF7F9F9));
+        menu.AddComponent<UiRect>().Place(TopRight, new Vector2(-180f, 248f), new Vector2(320f, 216f));
+        menu.AddComponent<Image>().Color = new Vector4(0.06f, 0.09f, 0.16f, 0.8f);
+        // A tap on the menu's background is the menu's, not a tap to play.
+        menu.AddComponent<Button>();
+        var email = Detail(menu, "Email", "MAIL", 22f);
+        var userId = Detail(menu, "UserId", "ID", 48f);
+        var permissions = Detail(menu, "Permissions", "GRANTS", 74f);
+        var (changeObject, change) = ButtonBox(menu, "ChangeButton", new Vector2(0.5f, 0f), new Vector2(0f, 124f), new Vector2(300f, 52f), Rgb(0xF7F9F9));
         Label(changeObject, "Text", "CHANGE", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(280f, 40f), 30).Color = Ink;
-        var (logOutObject, logOut) = ButtonBox(menu, "LogOutButton", new Vector2(0.5f, 0f), new Vector2(0f, 88f), new Vector2(300f, 52f), Rgb(0xF7F9F9));
+        var (logOutObject, logOut) = ButtonBox(menu, "LogOutButton", new Vector2(0.5f, 0f), new Vector2(0f, 184f), new Vector2(300f, 52f), Rgb(0xF7F9F9));
         Label(logOutObject, "Text", "LOG OUT", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(280f, 40f), 30).Color = Rgb(0x922B21);
 
         // The manager takes these labels; the button shows or hides them.
         var labels = canvas.AddComponent<FacebookLabels>();
         labels.userProfilePicture = picture;
         labels.userName = name;
+        labels.userEmail = email;
+        labels.userID = userId;
+        labels.userPermission = permissions;
         labels.errorDisplay = status;
 
         var profile = canvas.AddComponent<ProfileButton>();
         profile.button = button;
         profile.picture = picture;
         profile.nameText = name;
+        profile.emailText = email;
+        profile.userIdText = userId;
+        profile.permissionText = permissions;
         profile.caption = caption;
         profile.menu = menu;
         profile.changeButton = change;
@@ -106,6 +118,17 @@ internal static class ProfileControls
         form.okButton = ok;
         form.cancelButton = cancel;
         return form;
+    }
+
+    /// <summary>A small captioned line of the menu, <paramref name="y"/> below its top; returns the value's text.</summary>
+    private static Text Detail(GameObject menu, string name, string caption, float y)
+    {
+        var title = Label(menu, $"{name}Caption", caption, new Vector2(0f, 0f), new Vector2(52f, y), new Vector2(84f, 24f), 20);
+        title.Alignment = TextAlignment.MiddleLeft;
+        title.Color = new Vector4(1f, 1f, 1f, 0.6f);
+        var value = Label(menu, name, "", new Vector2(0f, 0f), new Vector2(210f, y), new Vector2(212f, 24f), 20);
+        value.Alignment = TextAlignment.MiddleLeft;
+        return value;
     }
 
     private static (Image Box, Text Value, Button Button) Field(GameObject card, string name, string title, float y)
