@@ -30,6 +30,9 @@ public sealed class FacebookManager : Component
     public const string EmailQuery = "/me?fields=email";
     public const string PictureQuery = "me/picture?type=square&height=128&width=128";
 
+    /// <summary>A cached picture larger than this is not read: no profile picture comes near it.</summary>
+    public const long MaxPictureFileBytes = 16L * 1024 * 1024;
+
     public Image? userProfilePicture;
     public Text? userID;
     public Text? userName;
@@ -135,6 +138,12 @@ public sealed class FacebookManager : Component
         byte[] bytes;
         try
         {
+            if (new FileInfo(path) is { Exists: true, Length: > MaxPictureFileBytes } big)
+            {
+                Debug.LogWarning($"The cached profile picture '{path}' cannot be used: {big.Length} bytes is far more than a profile picture.", this);
+                return null;
+            }
+
             bytes = File.ReadAllBytes(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -177,7 +186,8 @@ public sealed class FacebookManager : Component
 
     private void InitCallback()
     {
-        if (Client() is not { } client)
+        // A second manager that removed itself may still hear back from the client; the first one serves.
+        if (!this.IsAlive() || Client() is not { } client)
         {
             return;
         }

@@ -6,6 +6,9 @@ namespace PowerRace.Platform.Services;
 /// <summary>PNG encoding and decoding of RGBA pictures, without a window.</summary>
 public static class PngCodec
 {
+    /// <summary>Pictures wider or taller than this are refused before decoding, so a bad file cannot ask for gigabytes.</summary>
+    public const int MaxDimension = 4096;
+
     private static ReadOnlySpan<byte> Signature => [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A];
 
     public static byte[] Encode(RgbaImage image)
@@ -30,6 +33,20 @@ public static class PngCodec
         if (!bytes.AsSpan().StartsWith(Signature))
         {
             error = "the file is not a PNG picture";
+            return false;
+        }
+
+        if (bytes.Length < 24 || !bytes.AsSpan(12, 4).SequenceEqual("IHDR"u8))
+        {
+            error = "the PNG picture has no header";
+            return false;
+        }
+
+        var width = System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(bytes.AsSpan(16, 4));
+        var height = System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(bytes.AsSpan(20, 4));
+        if (width is 0 or > MaxDimension || height is 0 or > MaxDimension)
+        {
+            error = $"the PNG picture is {width}×{height}; at most {MaxDimension}×{MaxDimension} is read";
             return false;
         }
 

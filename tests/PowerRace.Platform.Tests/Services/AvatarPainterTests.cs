@@ -70,8 +70,12 @@ public class AvatarPainterTests
             corrupt[i] ^= 0x5A;
         }
 
+        var huge = (byte[])png.Clone();
+        huge[16] = 0x7F;
+
         return new TheoryData<string, byte[]>
         {
+            { "claims to be enormous", huge },
             { "empty", [] },
             { "not a PNG", "GIF89a not a png at all"u8.ToArray() },
             { "cut short", png[..(png.Length / 2)] },
