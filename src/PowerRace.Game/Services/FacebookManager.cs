@@ -85,7 +85,7 @@ public sealed class FacebookManager : Component
         }
         else
         {
-            client.Init(InitCallback, OnHideUnity);
+            client.Init(InitCallback, OnHideOrShow);
         }
     }
 
@@ -208,7 +208,7 @@ public sealed class FacebookManager : Component
         }
     }
 
-    private void OnHideUnity(bool isGameShown)
+    private void OnHideOrShow(bool isGameShown)
     {
     }
 

@@ -15,7 +15,7 @@ public interface ISocialClient : IFrameSystem
     SocialAccessToken? CurrentAccessToken { get; }
 
     /// <summary>Readies the client; <paramref name="onInitComplete"/> runs when it is done (or has failed: ask <see cref="IsInitialized"/>).</summary>
-    void Init(Action onInitComplete, Action<bool> onHideUnity);
+    void Init(Action onInitComplete, Action<bool> onHideOrShow);
 
     /// <summary>Reports that the app was launched or brought back.</summary>
     void ActivateApp();

@@ -57,7 +57,7 @@ public sealed class LocalProfileClient : ISocialClient
 
     public int ActivationCount { get; private set; }
 
-    public void Init(Action onInitComplete, Action<bool> onHideUnity)
+    public void Init(Action onInitComplete, Action<bool> onHideOrShow)
     {
         ArgumentNullException.ThrowIfNull(onInitComplete);
         if (_initStarted)

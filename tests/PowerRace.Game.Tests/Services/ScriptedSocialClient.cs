@@ -34,7 +34,7 @@ internal sealed class ScriptedSocialClient : ISocialClient
 
     public int Inits { get; private set; }
 
-    public void Init(Action onInitComplete, Action<bool> onHideUnity)
+    public void Init(Action onInitComplete, Action<bool> onHideOrShow)
     {
         Inits++;
         IsInitialized = InitSucceeds;
