@@ -2,7 +2,10 @@ using PowerRace.Platform;
 
 namespace PowerRace.Game.LevelFlow;
 
-/// <summary>The start scene's tap to play: a tap loads the level scene of the next level to play.</summary>
+/// <summary>
+/// The start scene's tap to play: a tap loads the level scene of the next level to play. A tap that a button
+/// took (the profile button, an open form) is not also a tap to play.
+/// </summary>
 public sealed class StartScripts : Component
 {
     /// <summary>Number of level scenes.</summary>
@@ -13,7 +16,7 @@ public sealed class StartScripts : Component
 
     protected override void Update()
     {
-        if (!Input.PrimaryPressedThisFrame)
+        if (!Input.PrimaryPressedThisFrame || Input.PressTakenByUi)
         {
             return;
         }

@@ -4,9 +4,9 @@ using PowerRace.Platform.Services;
 namespace com.brackenmoor.SDK;
 
 /// <summary>
-/// Readies the social network's client when the start scene is created, so that the events reported from
-/// then on are delivered. A world set up without a client gets the offline one, whose outbox is in the data
-/// folder. (Login and sharing will take this job over when they arrive.)
+/// Puts the service clients in place when the start scene is created and readies the app-event client, so
+/// that the events reported from then on are delivered. A world set up without a client gets the offline
+/// one: app events and attribution events go to outboxes in the data folder, and login is a local profile.
 /// </summary>
 public sealed class SdkStartup : Component
 {
@@ -20,5 +20,14 @@ public sealed class SdkStartup : Component
         }
 
         client.Initialize();
+        if (World.GetSystem<IAttributionClient>() is null)
+        {
+            World.AddSystem(OfflineAttribution.InFolder(World));
+        }
+
+        if (World.GetSystem<ISocialClient>() is null)
+        {
+            World.AddSystem(new LocalProfileClient(World));
+        }
     }
 }

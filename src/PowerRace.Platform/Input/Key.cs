@@ -18,4 +18,6 @@ public enum Key
     R,
     N,
     S,
+    Backspace,
+    Tab,
 }

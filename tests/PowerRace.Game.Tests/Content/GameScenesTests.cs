@@ -114,9 +114,11 @@ public class GameScenesTests
         t.TapToPlay();
 
         var survivors = t.World.Objects.Where(o => o.Transform.Parent is null && o.SurvivesSceneLoads).Select(o => o.Name);
-        Assert.Equal(["GameManager", "FacebookAnalyticsManager"], survivors);
+        Assert.Equal(["GameManager", "FacebookAnalyticsManager", "FacebookManager", "AdjustSDKManager"], survivors);
         Assert.Single(t.FindAll<GameManager>());
         Assert.Single(t.FindAll<FacebookAnalyticsManager>());
+        Assert.Single(t.FindAll<FacebookManager>());
+        Assert.Single(t.FindAll<PowerRace.Game.Services.AdjustSDKManager>());
     }
 
     [Fact]

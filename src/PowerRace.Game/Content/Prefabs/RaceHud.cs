@@ -14,7 +14,7 @@ namespace PowerRace.Game.Content.Prefabs;
 ///   RaceProgress   the bar with both heroes' markers and the finish
 ///   ButtonHolder   FLASH, LAVA, LASER, ROCK, ICE buttons (children 0..4), each with label, key hint, mask
 ///   FinishText     the finishing choice's prompt, inactive; under it the ICE button's "NO FINISHER" mark
-///   CompletePanel  "LEVEL COMPLETE" with NEXT, inactive at scale 0
+///   CompletePanel  "LEVEL COMPLETE" with NEXT, SHARE and a status line, inactive at scale 0
 ///   FailedPanel    "LEVEL FAILED" with RETRY, inactive at scale 0
 /// </code>
 /// On screen the power buttons stand in power order, with the key hints 1 to 5.
@@ -108,6 +108,7 @@ public static class RaceHud
 
         var (complete, next) = Panel(root, "CompletePanel", CompleteTitle, Rgb(0x1E8449), "NextButton", "NEXT");
         next.OnClick.Add(uiManager, nameof(UIManager.NextLevel));
+        ShareControls.AddTo(complete, next);
         var (failed, retry) = Panel(root, "FailedPanel", FailedTitle, Rgb(0x922B21), "RetryButton", "RETRY");
         retry.OnClick.Add(uiManager, nameof(UIManager.Reset));
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using com.brackenmoor.SDK;
 using PowerRace.Game.LevelFlow;
+using PowerRace.Game.Services;
 using PowerRace.Platform;
 using PowerRace.Platform.Rendering;
 using static PowerRace.Game.Content.Scenes.SceneParts;
@@ -8,12 +9,19 @@ using static PowerRace.Game.Content.Scenes.SceneParts;
 namespace PowerRace.Game.Content.Scenes;
 
 /// <summary>
-/// Build index 0: the persistent game state with its level label, the analytics manager, the client start-up,
-/// the tap-to-play component, a camera over an empty track and the "TAP TO PLAY" prompt.
+/// Build index 0: the persistent game state with its level label, the three service managers, the client start-up,
+/// the tap-to-play component, a camera over an empty track, the "TAP TO PLAY" prompt, and the profile corner
+/// with its login form.
 /// </summary>
 public static class StartSceneBuilder
 {
     public const string TapToPlayText = "TAP TO PLAY";
+
+    /// <summary>The link that sharing puts forward.</summary>
+    public const string GameLink = "https://brackenmoor.com/games/powerrace";
+
+    /// <summary>The attribution service's app token of this game.</summary>
+    public const string AttributionAppToken = "pr7desk2race";
 
     public static void Build(World world)
     {
@@ -27,6 +35,7 @@ public static class StartSceneBuilder
         gameManager.levelText = Label(gameState, "LevelLabel", "", new Vector2(0.5f, 0f), new Vector2(0f, 48f), new Vector2(480f, 72f), 44);
 
         world.CreateObject("FacebookAnalyticsManager").AddComponent<FacebookAnalyticsManager>();
+        BuildServiceManagers(world);
         world.CreateObject("StartScripts").AddComponent<StartScripts>();
 
         var camera = world.CreateObject("Main Camera", new Vector3(0f, 3.2f, -7f));
@@ -42,5 +51,33 @@ public static class StartSceneBuilder
         Label(prompt, "TapToPlay", TapToPlayText, new Vector2(0.5f, 0.78f), Vector2.Zero, new Vector2(600f, 80f), 48);
 
         SmashRunButton.Build(prompt);
+
+        // The profile corner: its labels go to the social manager, so it comes after the managers.
+        ProfileControls.Build(world);
+        ProfileControls.BuildLoginForm(world);
+    }
+
+    /// <summary>The social and attribution managers; the attribution client starts as the scene is made.</summary>
+    private static void BuildServiceManagers(World world)
+    {
+        var social = world.CreateObject("FacebookManager");
+        using (world.BeginBuild())
+        {
+            social.AddComponent<FacebookManager>().appURL_Android = GameLink;
+        }
+
+        var attribution = world.CreateObject("AdjustSDKManager");
+        using (world.BeginBuild())
+        {
+            var adjust = attribution.AddComponent<AdjustSDKManager>();
+            adjust.appTokenForAndroid = AttributionAppToken;
+            adjust.startManually = false;
+            adjust.logLevel = Platform.Services.AttributionLogLevel.Info;
+            adjust.listOfAdjustEventTracker.Add(new AdjustSDKManager.AdjustEventTracker { uniqueIdentifier = nameof(AdjustEventTrack.test_event), eventTokenForAndroid = "t3st0e" });
+            foreach (var (name, token, value) in new[] { ("PREMIUM_USER", "prem01", 4.99), ("GOLD_USER", "gold01", 2.99), ("SILVER_USER", "silv01", 0.99) })
+            {
+                adjust.listOfAdjustRevenueTracker.Add(new AdjustSDKManager.AdjustRevenueTracker { uniqueIdentifier = name, eventTokenForAndroid = token, currency = "USD", purchaseValue = value });
+            }
+        }
     }
 }

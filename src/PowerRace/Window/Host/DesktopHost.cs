@@ -10,7 +10,8 @@ namespace PowerRace.Desktop.Window.Host;
 /// <summary>
 /// Runs a world in the window at the real time of each drawn frame: feeds the mouse (a left click is a
 /// tap) and keys (1–5 are the power buttons) to the world's input, pauses and resumes on Esc, tells the
-/// UI the window's size, and draws each frame inside the world's frame.
+/// UI the window's size, and draws each frame inside the world's frame. While a form holds the keyboard,
+/// typed characters go to it and Esc is the form's, not the pause.
 /// </summary>
 internal sealed class DesktopHost : IGameHost
 {
@@ -23,6 +24,7 @@ internal sealed class DesktopHost : IGameHost
         KeyboardKey.Kp1, KeyboardKey.Kp2, KeyboardKey.Kp3, KeyboardKey.Kp4, KeyboardKey.Kp5,
         KeyboardKey.Space, KeyboardKey.Enter, KeyboardKey.KpEnter,
         KeyboardKey.C, KeyboardKey.V, KeyboardKey.P, KeyboardKey.R, KeyboardKey.N, KeyboardKey.S,
+        KeyboardKey.Backspace, KeyboardKey.Tab,
     ];
 
     private readonly List<Key> _releaseNextFrame = [];
@@ -91,7 +93,12 @@ internal sealed class DesktopHost : IGameHost
         for (var code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
         {
             var pressed = (KeyboardKey)code;
-            if (pressed == KeyboardKey.Escape)
+            if (pressed == KeyboardKey.Escape && input.KeyboardCaptured && !Paused)
+            {
+                input.QueueKeyDown(Key.Escape);
+                _releaseNextFrame.Add(Key.Escape);
+            }
+            else if (pressed == KeyboardKey.Escape)
             {
                 TogglePause();
             }
@@ -101,6 +108,17 @@ internal sealed class DesktopHost : IGameHost
                 if (!Raylib.IsKeyDown(pressed))
                 {
                     _releaseNextFrame.Add(game);
+                }
+            }
+        }
+
+        for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+        {
+            if (input.KeyboardCaptured && !Paused && c is > 0 and <= 0x10FFFF and not (>= 0xD800 and <= 0xDFFF))
+            {
+                foreach (var unit in char.ConvertFromUtf32(c))
+                {
+                    input.QueueTypedChar(unit);
                 }
             }
         }
@@ -143,6 +161,8 @@ internal sealed class DesktopHost : IGameHost
         KeyboardKey.R => Key.R,
         KeyboardKey.N => Key.N,
         KeyboardKey.S => Key.S,
+        KeyboardKey.Backspace => Key.Backspace,
+        KeyboardKey.Tab => Key.Tab,
         _ => null,
     };
 

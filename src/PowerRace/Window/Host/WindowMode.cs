@@ -23,6 +23,7 @@ internal static class WindowMode
         }
 
         var world = session.World;
+        world.AddSystem(new RaylibClipboard());
         if (options.Autoplay && options.Mode == GameMode.Smash)
         {
             world.AddSystem(new SmashAutoPlayer());

@@ -1,0 +1,8 @@
+namespace PowerRace.Platform.Services;
+
+public enum SocialGraphMethod
+{
+    Get,
+    Post,
+    Delete,
+}
