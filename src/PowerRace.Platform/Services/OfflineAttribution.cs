@@ -20,7 +20,7 @@ public sealed class OfflineAttribution : IAttributionClient
 
     private static readonly JsonWriterOptions WriterOptions = new() { Indented = false };
 
-    private readonly AttributionOutboxFile _outbox;
+    private readonly JsonLinesOutbox _outbox;
     private readonly HashSet<string> _sentTransactionIds = new(StringComparer.Ordinal);
     private readonly Queue<byte[]> _unwritten = new();
     private readonly List<AttributionEvent> _held = [];
@@ -34,14 +34,11 @@ public sealed class OfflineAttribution : IAttributionClient
     {
         ArgumentNullException.ThrowIfNull(log);
         ArgumentNullException.ThrowIfNull(clock);
-        _outbox = new AttributionOutboxFile(outboxPath, log);
+        _outbox = JsonLinesOutbox.Open(outboxPath, log);
         _log = log;
         _clock = clock;
         _wallClock = wallClock ?? TimeProvider.System;
-        foreach (var line in _outbox.Open())
-        {
-            RememberTransactionId(line);
-        }
+        RememberSentTransactionIds();
     }
 
     /// <summary>A client whose outbox is <see cref="DefaultFileName"/> in the world's data folder.</summary>
@@ -113,8 +110,13 @@ public sealed class OfflineAttribution : IAttributionClient
     {
         while (_unwritten.TryPeek(out var line))
         {
-            if (!_outbox.Append(line))
+            try
             {
+                _outbox.Append(line);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                _log.LogError($"Could not write to the attribution outbox '{OutboxPath}': {e.Message}");
                 return;
             }
 
@@ -139,12 +141,21 @@ public sealed class OfflineAttribution : IAttributionClient
         }
     }
 
-    private void RememberTransactionId(string line)
+    private void RememberSentTransactionIds()
     {
+        IEnumerable<JsonElement> lines;
         try
         {
-            using var doc = JsonDocument.Parse(line);
-            var root = doc.RootElement;
+            lines = JsonLinesOutbox.ReadLines(OutboxPath, _log);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.LogWarning($"Could not read the attribution outbox '{OutboxPath}': {e.Message}");
+            return;
+        }
+
+        foreach (var root in lines)
+        {
             if (root.ValueKind == JsonValueKind.Object &&
                 root.TryGetProperty("kind", out var kind) && kind.ValueEquals("event") &&
                 root.TryGetProperty("revenue", out var revenue) && revenue.ValueKind == JsonValueKind.Number &&
@@ -153,10 +164,6 @@ public sealed class OfflineAttribution : IAttributionClient
             {
                 _sentTransactionIds.Add(text);
             }
-        }
-        catch (JsonException)
-        {
-            _log.LogWarning($"A line of the attribution outbox '{OutboxPath}' is not JSON; it is left as it is.");
         }
     }
 

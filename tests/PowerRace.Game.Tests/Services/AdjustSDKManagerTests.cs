@@ -269,7 +269,7 @@ public class AdjustSDKManagerTests
     public void Without_a_client_tracking_warns_and_goes_on()
     {
         var log = new CapturedLogSink();
-        var world = new World(new WorldOptions { LogSinks = [log] });
+        using var world = new World(new WorldOptions { LogSinks = [log] });
         var manager = world.CreateObject("AdjustSDKManager").AddComponent<AdjustSDKManager>();
 
         manager.StartAdjust();

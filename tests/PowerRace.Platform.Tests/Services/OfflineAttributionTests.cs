@@ -138,7 +138,7 @@ public class OfflineAttributionTests
         var lines = File.ReadAllLines(path);
         Assert.Equal(2, lines.Length);
         Assert.All(lines, l => JsonDocument.Parse(l).Dispose());
-        Assert.Equal(cut + "\n", File.ReadAllText(path + AttributionOutboxFile.BrokenSuffix));
+        Assert.Equal(cut, File.ReadAllText(path + ".cut-1"));
         Assert.True(log.Contains(LogLevel.Warning, "cut short"));
         Assert.Equal(1, client.DroppedDuplicates);
     }
