@@ -2,7 +2,7 @@ using PowerRace.Platform;
 
 namespace PowerRace.Game.LevelFlow;
 
-/// <summary>The start scene's tap to play: a tap loads the level scene of the next level to play.</summary>
+/// <summary>The start scene's tap to play: a tap, Enter or Space loads the level scene of the next level to play.</summary>
 public sealed class StartScripts : Component
 {
     /// <summary>Number of level scenes.</summary>
@@ -13,7 +13,8 @@ public sealed class StartScripts : Component
 
     protected override void Update()
     {
-        if (!Input.PrimaryPressedThisFrame)
+        // Keyboard players start with Enter or Space, as a tap would.
+        if (!Input.PrimaryPressedThisFrame && !Input.GetKeyDown(Key.Enter) && !Input.GetKeyDown(Key.Space))
         {
             return;
         }
