@@ -222,13 +222,17 @@ public static class RaceHud
         _ => Rgb(0xF4D03F),
     };
 
-    /// <summary>A full-screen panel that dims the race and holds a card with a title and one button; inactive, at scale 0.</summary>
+    /// <summary>A full-screen panel: a backdrop that dims the whole race as the panel grows, and a card with a title and one button; inactive, at scale 0.</summary>
     private static (GameObject Panel, Button Button) Panel(GameObject root, string name, string title, Vector4 color, string buttonName, string buttonText)
     {
         var world = root.World;
         var panel = world.CreateObject(name, root.Transform);
         panel.AddComponent<UiRect>().Stretch();
-        panel.AddComponent<Image>().Color = new Vector4(0f, 0f, 0f, 0.55f);
+        var backdropObject = world.CreateObject("Backdrop", panel.Transform);
+        backdropObject.AddComponent<UiRect>().Stretch();
+        var backdrop = backdropObject.AddComponent<PanelBackdrop>();
+        backdrop.image = backdropObject.AddComponent<Image>();
+        backdrop.image.Color = new Vector4(0f, 0f, 0f, 0f);
 
         var card = world.CreateObject("Card", panel.Transform);
         card.AddComponent<UiRect>().Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(620f, 340f));
