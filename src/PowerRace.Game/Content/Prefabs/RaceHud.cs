@@ -111,6 +111,10 @@ public static class RaceHud
         var (failed, retry) = Panel(root, "FailedPanel", FailedTitle, Rgb(0x922B21), "RetryButton", "RETRY");
         retry.OnClick.Add(uiManager, nameof(UIManager.Reset));
 
+        var sounds = root.AddComponent<Audio.RaceSounds>();
+        sounds.completePanel = complete;
+        sounds.failedPanel = failed;
+
         var row = root.AddComponent<RaceHudButtonRow>();
         row.powerButtons = [.. buttons];
         row.frames = frames;

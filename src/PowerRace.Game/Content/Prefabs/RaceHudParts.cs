@@ -53,6 +53,11 @@ public sealed record RaceHudParts
             ButtonRow.hero = hero;
         }
 
+        if (player is PlayerController racer && Root.GetComponent<Audio.RaceSounds>() is { } sounds)
+        {
+            sounds.player = racer;
+        }
+
         for (var power = 0; power < PowerButtons.Count; power++)
         {
             var entry = Array.Find(PowerSelection.powerButton, e => e.button == PowerButtons[power])

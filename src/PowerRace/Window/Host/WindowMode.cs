@@ -40,6 +40,8 @@ internal static class WindowMode
             ScreenshotPath = options.ScreenshotPath,
             ScreenshotAfterSeconds = options.ScreenshotAfterSeconds,
             BenchmarkSeconds = options.BenchmarkRenderSeconds,
+            Mute = options.Mute,
+            Msaa = options.Msaa,
 
             // A screenshot steps the game as the headless host does, so the same seed shows the same moment.
             FixedFrameTime = options.ScreenshotPath is not null ? HeadlessHost.DefaultFrameTime : null,

@@ -53,13 +53,13 @@ internal sealed unsafe class UiDrawer : IDisposable
         }
     }
 
-    /// <summary>A line of text across the middle of the screen on a dark band (the pause notice).</summary>
-    public void DrawBanner(string message, Vector2 screen)
-    {
-        var band = new ScreenRect(0f, (screen.Y / 2f) - 60f, screen.X, 120f);
-        Raylib.DrawRectangleRec(new Rectangle(band.X, band.Y, band.Width, band.Height), new Color(0, 0, 0, 150));
-        DrawText(message, 60f, TextAlignment.MiddleCenter, band, Vector4.One);
-    }
+    /// <summary>Text in <paramref name="rect"/> at <paramref name="size"/> pixels (smaller when it would not fit), with its shadow.</summary>
+    public void DrawLabel(string content, float size, TextAlignment alignment, ScreenRect rect, Vector4 color) =>
+        DrawText(content, size, alignment, rect, color);
+
+    /// <summary>A flat rectangle over what is drawn so far.</summary>
+    public static void DrawBox(ScreenRect rect, Color color) =>
+        Raylib.DrawRectangleRec(new Rectangle(rect.X, rect.Y, rect.Width, rect.Height), color);
 
     public void Dispose() => _sprites.Dispose();
 
