@@ -79,6 +79,16 @@ internal sealed class DesktopCommandLine
             HelpName = "SECONDS",
             CustomParser = result => ParseSeconds(result, "--benchmark-render", allowZero: false),
         };
+        Mute = new Option<bool>("--mute") { Description = "Start the window with the sound off (M turns it on and off)." };
+        Msaa = new Option<string>("--msaa")
+        {
+            Description = "Smooth edges with multisampling: auto (on with a graphics card, off under a software rasteriser), on or off.",
+            HelpName = "auto|on|off",
+            DefaultValueFactory = _ => "auto",
+        };
+        Msaa.AcceptOnlyFromAmong("auto", "on", "off");
+        Root.Options.Add(Mute);
+        Root.Options.Add(Msaa);
         Root.Options.Add(Screenshot);
         Root.Options.Add(After);
         Root.Options.Add(BenchmarkRender);
@@ -105,6 +115,10 @@ internal sealed class DesktopCommandLine
 
     public Option<double?> BenchmarkRender { get; }
 
+    public Option<bool> Mute { get; }
+
+    public Option<string> Msaa { get; }
+
     /// <summary>The user's local application data folder + "PowerRace/"; the temporary folder when there is none.</summary>
     public static string DefaultDataDir()
     {
@@ -128,6 +142,13 @@ internal sealed class DesktopCommandLine
             ScreenshotPath = result.GetValue(Screenshot) is { } shot ? Path.GetFullPath(shot) : null,
             ScreenshotAfterSeconds = result.GetValue(After),
             BenchmarkRenderSeconds = result.GetValue(BenchmarkRender),
+            Mute = result.GetValue(Mute),
+            Msaa = result.GetValue(Msaa) switch
+            {
+                "on" => Window.Host.MsaaMode.On,
+                "off" => Window.Host.MsaaMode.Off,
+                _ => Window.Host.MsaaMode.Auto,
+            },
         };
     }
 

@@ -26,4 +26,9 @@ internal sealed record DesktopOptions
 
     /// <summary>Seconds of frames the render benchmark measures, or null for no benchmark.</summary>
     public double? BenchmarkRenderSeconds { get; init; }
+
+    /// <summary>Start the window with the sound off.</summary>
+    public bool Mute { get; init; }
+
+    public Window.Host.MsaaMode Msaa { get; init; } = Window.Host.MsaaMode.Auto;
 }

@@ -3,8 +3,8 @@ using PowerRace.Platform;
 namespace PowerRace.Game.LevelFlow;
 
 /// <summary>
-/// The start scene's tap to play: a tap loads the level scene of the next level to play. A tap that a button
-/// took (the profile button, an open form) is not also a tap to play.
+/// The start scene's tap to play: a tap, Enter or Space loads the level scene of the next level to play. A tap
+/// that a button took (the profile button, an open form) is not also a tap to play.
 /// </summary>
 public sealed class StartScripts : Component
 {
@@ -16,7 +16,9 @@ public sealed class StartScripts : Component
 
     protected override void Update()
     {
-        if (!Input.PrimaryPressedThisFrame || Input.PressTakenByUi)
+        // Keyboard players start with Enter or Space, as a tap would.
+        var tapped = Input.PrimaryPressedThisFrame && !Input.PressTakenByUi;
+        if (!tapped && !Input.GetKeyDown(Key.Enter) && !Input.GetKeyDown(Key.Space))
         {
             return;
         }

@@ -66,6 +66,7 @@ public sealed class MeshDestroy : Component
         StopAllCoroutines();
 
         pieces.GameObject.SetActive(true);
+        World.Sound.Play(Audio.SoundCues.Break);
         foreach (var body in b_rbs)
         {
             var away = body.Transform.Position - hitPosition;
@@ -88,6 +89,7 @@ public sealed class MeshDestroy : Component
             return;
         }
 
+        World.Sound.Play(Audio.SoundCues.Melt);
         StartCoroutine(MeltDelay());
     }
 

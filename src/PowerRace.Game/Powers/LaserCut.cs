@@ -40,6 +40,7 @@ public sealed class LaserCut : Component
 
         victim.Layer = 0;
         var pieces = ObjectSlicer.Slice(victim, position, normal, cap);
+        World.Sound.Play(Audio.SoundCues.Cut);
 
         if (victim.Transform.Root.GetComponent<DeactiveOnAction>() is { deactiveObject: { } off })
         {

@@ -81,6 +81,7 @@ public sealed class StepTime : Component
 
     private void Footfall(Transform? foot)
     {
+        World.Sound.Play(Audio.SoundCues.Footstep);
         // Water takes the place of lava: one footfall never shows both.
         if (splash && waterSplash.IsAlive())
         {

@@ -66,6 +66,9 @@ public sealed partial class World : IDisposable
 
     public SettingsStore Settings { get; }
 
+    /// <summary>Where sound cues go; silent unless the host gives the world a sound device.</summary>
+    public Audio.ISoundCues Sound { get; set; } = new Audio.SilentSoundCues();
+
     /// <summary>Every live object, in creation order.</summary>
     public IReadOnlyList<GameObject> Objects => _objects;
 

@@ -39,9 +39,13 @@ public sealed class Button : Component
 
     public Vector4 DisabledTint { get; set; } = new(0.78f, 0.78f, 0.78f, 0.5f);
 
+    /// <summary>The sound cue an accepted press plays.</summary>
+    public const string ClickCue = "button";
+
     /// <summary>
-    /// Presses the button as a tap would (for keys and automatic players): runs <see cref="OnClick"/> and
-    /// returns true, or returns false and does nothing when it is inactive, disabled or not interactable.
+    /// Presses the button as a tap would (for keys and automatic players): plays <see cref="ClickCue"/>, runs
+    /// <see cref="OnClick"/> and returns true, or returns false and does nothing when it is inactive, disabled or
+    /// not interactable.
     /// </summary>
     public bool Press()
     {
@@ -50,6 +54,7 @@ public sealed class Button : Component
             return false;
         }
 
+        World.Sound.Play(ClickCue);
         OnClick.Invoke(Debug);
         return true;
     }

@@ -36,7 +36,11 @@ internal static class TestScenes
     public static readonly Vector4 Yellow = new(1f, 0.9f, 0.1f, 1f);
     public static readonly Vector4 White = new(1f, 1f, 1f, 1f);
 
-    public static readonly string[] Names = ["axes", "effects", "melt", "batch", "showcase", "stress", "game"];
+    public static readonly Vector3 DebrisEye = new(0f, 2f, -6f);
+    public static readonly Vector3 LensDebris = new(0f, 1.85f, -5.1f);
+    public static readonly Vector3 FarDebris = new(1.5f, 1f, 0f);
+
+    public static readonly string[] Names = ["axes", "effects", "melt", "batch", "showcase", "stress", "game", "debris"];
 
     public static TestScene Build(string name, World world) => name switch
     {
@@ -47,6 +51,7 @@ internal static class TestScenes
         "showcase" => Showcase(world),
         "stress" => Stress(world),
         "game" => Game(world),
+        "debris" => Debris(world),
         _ => throw new ArgumentException($"no test scene '{name}'; there are: {string.Join(", ", Names)}", nameof(name)),
     };
 
@@ -120,6 +125,16 @@ internal static class TestScenes
         text.Content = "LEVEL: 7";
         text.FontSize = 40;
         return new TestScene(20);
+    }
+
+    /// <summary>Two small moving pieces: one about to hit the lens, one well in front of the camera.</summary>
+    private static TestScene Debris(World world)
+    {
+        MainCamera(world, DebrisEye, new Vector3(0f, 1f, 0f), new Vector4(0.45f, 0.65f, 0.9f, 1f));
+        Box(world, "Ground", new Vector3(0f, -0.05f, 0f), new Vector3(40f, 0.1f, 40f), new Vector4(0.5f, 0.5f, 0.5f, 1f));
+        Box(world, "Lens", LensDebris, new Vector3(0.5f), Red).AddComponent<Drift>();
+        Box(world, "Far", FarDebris, new Vector3(0.5f), Green).AddComponent<Drift>();
+        return new TestScene(10);
     }
 
     private static TestScene Melt(World world)

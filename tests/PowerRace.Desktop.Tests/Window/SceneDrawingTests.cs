@@ -140,6 +140,17 @@ public sealed class SceneDrawingTests : IDisposable
         Assert.True(shot.DistinctColors() > 200, $"a full scene has many colours, not {shot.DistinctColors()}");
     }
 
+    [WindowFact]
+    public void Debris_about_to_hit_the_lens_is_left_out_while_the_same_piece_further_off_is_drawn()
+    {
+        var (shot, world, _) = Draw("debris");
+
+        var lens = TestScenes.OnScreen(world, TestScenes.LensDebris);
+        var reddish = shot.Count((int)lens.X - 200, (int)lens.Y - 150, (int)lens.X + 200, (int)lens.Y + 150, c => IsReddish(c));
+        Assert.True(reddish < 50, $"the piece at the lens fills the view: {reddish} red pixels round {lens}");
+        Assert.True(IsGreenish(shot.At(world, TestScenes.FarDebris)), $"the piece further off: {shot.At(world, TestScenes.FarDebris)}");
+    }
+
     internal static bool IsReddish((int R, int G, int B) c) => c.R > 80 && c.R > 2 * c.G && c.R > 2 * c.B;
 
     internal static bool IsBluish((int R, int G, int B) c) => c.B > 80 && c.B > c.R + 40 && c.B > c.G;

@@ -56,6 +56,19 @@ public sealed class WindowSmokeTests : IDisposable
     }
 
     [WindowFact]
+    public void Two_screenshots_with_the_same_seed_and_time_are_the_same_picture()
+    {
+        // Mid-race, with particles, beams and tweens under way: each of them must follow game time only.
+        var first = Path.Combine(_folder.Path, "first.png");
+        var second = Path.Combine(_folder.Path, "second.png");
+        var runs = new[] { first, second }.Select(path =>
+            WindowProcess.RunGame("--autoplay", "--seed", "7", "--screenshot", path, "--after", "6.5", "--data-dir", DataDir())).ToList();
+
+        Assert.All(runs, run => Assert.True(run.ExitCode == 0, run.ToString()));
+        Assert.Equal(File.ReadAllBytes(first), File.ReadAllBytes(second));
+    }
+
+    [WindowFact]
     public void The_render_benchmark_plays_level_1_and_prints_its_frame_times()
     {
         var run = WindowProcess.RunGame("--benchmark-render", "0.5", "--data-dir", DataDir());

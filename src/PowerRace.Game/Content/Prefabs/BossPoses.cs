@@ -5,14 +5,33 @@ using static PowerRace.Game.Content.Prefabs.CharacterStates;
 namespace PowerRace.Game.Content.Prefabs;
 
 /// <summary>
-/// The boss's own poses: a wide, fists-clenched stance for "idle", and a "hitIdle" that snaps back from the
-/// blow before it sways, so each replay from the start reads as a fresh hit.
+/// The boss's own poses: a wide, fists-clenched stance for "idle", a "hitIdle" that snaps back from the
+/// blow before it sways, so each replay from the start reads as a fresh hit, and a "sheild" that braces behind
+/// crossed forearms and shudders as the beams push it back.
 /// </summary>
 internal static class BossPoses
 {
     public static PoseTable Create() => CharacterPoses.Create()
         .Set(IDLE, Idle)
-        .Set(HIT_IDLE, HitIdle);
+        .Set(HIT_IDLE, HitIdle)
+        .Set(SHEILD, Shield);
+
+    private static HumanoidPose Shield(in PoseContext c)
+    {
+        var t = (float)c.Time;
+        var push = Smooth(t / 1.2f);
+        var shudder = MathF.Sin(t * MathF.Tau * 11f) * (0.4f + (0.6f * push));
+        return new HumanoidPose
+        {
+            HipsOffset = new Vector3(0.015f * shudder, -0.08f - (0.06f * push), -0.1f * push),
+            Torso = new SpinePose(Lean: 12f - (14f * push) + (3f * shudder), Tilt: 2f * shudder),
+            Head = new SpinePose(Lean: 18f - (6f * push)),
+            LeftArm = new LimbPose(Swing: 84f - (6f * push) + (4f * shudder), Spread: -34f),
+            RightArm = new LimbPose(Swing: 88f - (6f * push) - (4f * shudder), Spread: -32f),
+            LeftLeg = new LimbPose(Swing: 16f + (6f * push), Spread: 8f),
+            RightLeg = new LimbPose(Swing: -16f - (6f * push), Spread: 8f),
+        };
+    }
 
     private static HumanoidPose Idle(in PoseContext c)
     {

@@ -76,6 +76,9 @@ public sealed class CharacterPrefabs
     /// <summary>How many gang member looks there are; <see cref="GangMember"/> takes any variant and wraps it.</summary>
     public int GangVariantCount => _gangLooks.Length;
 
+    /// <summary>The colours of gang look <paramref name="variant"/> (wrapped as <see cref="GangMember"/> wraps it).</summary>
+    internal CharacterLook GangLook(int variant) => _gangLooks[((variant % _gangLooks.Length) + _gangLooks.Length) % _gangLooks.Length];
+
     /// <summary>A gang member (about 1.9 tall) in look <paramref name="variant"/>, standing in "idle".</summary>
     public GameObject GangMember(World world, Vector3 position, Quaternion rotation, Transform? parent = null, int variant = 0)
     {

@@ -10,8 +10,8 @@ namespace PowerRace.Game.Content.Prefabs;
 /// <summary>
 /// The five body models of one hero. Each body is a figure of its own, with its own proportions and its own
 /// rig that follows the hero's shared animator, so hiding a body's root hides all of it. A part's look is one
-/// mesh in two sub-meshes, lit and glowing, coloured through its vertices; the hero's trim colour is on every
-/// body's belt and boots so the player and the rival differ whatever they wear.
+/// mesh in two sub-meshes, lit and glowing, coloured through its vertices; every body is painted in the hero's colour
+/// scheme and wears its trim colour on belt and boots, so the player and the rival differ whatever they wear.
 /// </summary>
 internal sealed class HeroPrefabBodies
 {
@@ -316,10 +316,13 @@ internal sealed class HeroPrefabBodies
     }
 
     private void Box(Vector3 size, Vector3 at, Vector4 color, bool glow = false) =>
-        _pieces.Add(MeshPart.At(MeshBuilder.Box(size), at, color, glow ? 1 : 0));
+        _pieces.Add(MeshPart.At(MeshBuilder.Box(size), at, Painted(color), glow ? 1 : 0));
 
     private void Stone(float radius, Vector3 at, Vector4 color) =>
-        _pieces.Add(MeshPart.At(MeshBuilder.IcoSphere(radius, 0), at, color));
+        _pieces.Add(MeshPart.At(MeshBuilder.IcoSphere(radius, 0), at, Painted(color)));
+
+    /// <summary>A body colour in the hero's scheme; the trim stays as it is, so it reads the same on every body.</summary>
+    private Vector4 Painted(Vector4 color) => color == _colors.Trim ? color : _colors.Paint(color);
 
     /// <summary>A seam, glowing unless told otherwise: a thin box turned <paramref name="turn"/> radians about the forward axis.</summary>
     private void Crack(Vector3 size, Vector3 at, float turn, Vector4 color, bool glow = true) =>
@@ -330,5 +333,5 @@ internal sealed class HeroPrefabBodies
         Placed(MeshBuilder.Cone(radius, height, 5), at, Quaternion.CreateFromAxisAngle(axis, tip), color);
 
     private void Placed(Mesh mesh, Vector3 at, Quaternion rotation, Vector4 color, bool glow = false) =>
-        _pieces.Add(MeshPart.Placed(mesh, at, rotation, Vector3.One, color, glow ? 1 : 0));
+        _pieces.Add(MeshPart.Placed(mesh, at, rotation, Vector3.One, Painted(color), glow ? 1 : 0));
 }

@@ -12,12 +12,14 @@ namespace PowerRace.Game.Content.Prefabs;
 /// <code>
 /// RaceHud          canvas; the power buttons' cool-downs and the keys run here
 ///   RaceProgress   the bar with both heroes' markers and the finish
-///   ButtonHolder   FLASH, LAVA, LASER, ROCK, ICE buttons (children 0..4), each with label, key hint, mask
+///   ButtonHolder   FLASH, LAVA, LASER, ROCK, ICE buttons (children 0..4), each with label, key hint, frame, mask
 ///   FinishText     the finishing choice's prompt, inactive; under it the ICE button's "NO FINISHER" mark
 ///   CompletePanel  "LEVEL COMPLETE" with NEXT, SHARE and a status line, inactive at scale 0
 ///   FailedPanel    "LEVEL FAILED" with RETRY, inactive at scale 0
+///   HeldBackHint   "4 LAVA is not in this level", shown for a moment by a held-back power's key
 /// </code>
-/// On screen the power buttons stand in power order, with the key hints 1 to 5.
+/// On screen the buttons that show stand in one gapless row in power order, with the key hints 1 to 5; the current
+/// power's button is lifted and framed.
 /// </summary>
 public static class RaceHud
 {
@@ -31,11 +33,15 @@ public static class RaceHud
     /// <summary>Draws over the world and under the level label.</summary>
     public const int SortOrder = 5;
 
-    private static readonly Vector2 ButtonSize = new(136f, 136f);
-    private const float ButtonSpacing = 152f;
+    /// <summary>Text of the hint a held-back power's key shows.</summary>
+    public const string HeldBackSuffix = " is not in this level";
 
-    // Centres of the button row and of the finishing prompt, below the top of the screen.
-    private const float HolderY = -100f;
+    // A slim row low on the screen, so the player's hero runs clear above it at 1280 x 720.
+    private static readonly Vector2 ButtonSize = new(104f, 104f);
+    private const float ButtonSpacing = 116f;
+    private const float ButtonRowY = -64f;
+
+    // The finishing prompt's centre, above the bottom of the screen.
     private const float FinishTextY = -230f;
 
     // Holder children in this order: FLASH and LAVA first, as the finishing choice's children 0 and 1.
@@ -80,12 +86,13 @@ public static class RaceHud
         var progress = BuildProgress(root, options);
 
         var holder = world.CreateObject("ButtonHolder", root.Transform);
-        holder.AddComponent<UiRect>().Place(new Vector2(0.5f, 1f), new Vector2(0f, HolderY), new Vector2((ButtonSpacing * 4f) + ButtonSize.X, ButtonSize.Y));
+        holder.AddComponent<UiRect>().Place(new Vector2(0.5f, 1f), new Vector2(0f, ButtonRowY), new Vector2((ButtonSpacing * 4f) + ButtonSize.X, ButtonSize.Y));
         var buttons = new Button[SuperPowers.PowerCount];
         var masks = new Image[SuperPowers.PowerCount];
+        var frames = new GameObject[SuperPowers.PowerCount];
         foreach (var power in HolderOrder)
         {
-            (buttons[power], masks[power]) = PowerButton(holder, (SuperPowers.StartPower)power);
+            (buttons[power], masks[power], frames[power]) = PowerButton(holder, (SuperPowers.StartPower)power);
         }
 
         for (var late = 0; late < 2; late++)
@@ -103,7 +110,7 @@ public static class RaceHud
 
         var finishText = Label(root, "FinishText", FinishPrompt, new Vector2(0.5f, 1f), new Vector2(0f, FinishTextY), new Vector2(1000f, 72f), 54);
         finishText.Color = Rgb(0xFFE45C);
-        NoFinisherMark(finishText.GameObject, SuperPowers.StartPower.Ice);
+        var noFinisher = NoFinisherMark(finishText.GameObject, SuperPowers.StartPower.Ice);
         finishText.GameObject.SetActive(false);
 
         var (complete, next) = Panel(root, "CompletePanel", CompleteTitle, Rgb(0x1E8449), "NextButton", "NEXT");
@@ -112,10 +119,31 @@ public static class RaceHud
         var (failed, retry) = Panel(root, "FailedPanel", FailedTitle, Rgb(0x922B21), "RetryButton", "RETRY");
         retry.OnClick.Add(uiManager, nameof(UIManager.Reset));
 
+        var sounds = root.AddComponent<Audio.RaceSounds>();
+        sounds.completePanel = complete;
+        sounds.failedPanel = failed;
+
+        var row = root.AddComponent<RaceHudButtonRow>();
+        row.powerButtons = [.. buttons];
+        row.frames = frames;
+        row.spacing = ButtonSpacing;
+        row.followers = new UiRect?[SuperPowers.PowerCount];
+        row.followers[(int)SuperPowers.StartPower.Ice] = noFinisher;
+
+        var heldBack = Label(root, "HeldBackHint", "", new Vector2(0.5f, 1f), new Vector2(0f, ButtonRowY - 92f), new Vector2(900f, 40f), 30);
+        heldBack.Color = Rgb(0xFFE45C);
+        heldBack.GameObject.SetActive(false);
+
         var keys = root.AddComponent<RaceHudKeys>();
         keys.powerButtons = [.. buttons];
         keys.nextButton = next;
         keys.retryButton = retry;
+        keys.heldBackHint = heldBack;
+        keys.heldBackTexts = new string[SuperPowers.PowerCount];
+        for (var power = 0; power < SuperPowers.PowerCount; power++)
+        {
+            keys.heldBackTexts[power] = $"{power + 1} {ButtonLabel((SuperPowers.StartPower)power)}{HeldBackSuffix}";
+        }
 
         return new RaceHudParts
         {
@@ -131,10 +159,11 @@ public static class RaceHud
             RetryButton = retry,
             Progress = progress,
             Keys = keys,
+            ButtonRow = row,
         };
     }
 
-    private static (Button Button, Image Mask) PowerButton(GameObject holder, SuperPowers.StartPower power)
+    private static (Button Button, Image Mask, GameObject Frame) PowerButton(GameObject holder, SuperPowers.StartPower power)
     {
         var world = holder.World;
         var index = (int)power;
@@ -154,10 +183,11 @@ public static class RaceHud
         insetImage.Color = ButtonColor(power) * new Vector4(0.8f, 0.8f, 0.8f, 1f);
         insetImage.RaycastTarget = false;
 
-        Label(go, "Label", label, new Vector2(0.5f, 0.5f), new Vector2(0f, -6f), new Vector2(128f, 40f), 30).Color = ink;
+        Label(go, "Label", label, new Vector2(0.5f, 0.5f), new Vector2(0f, -6f), new Vector2(100f, 30f), 20).Color = ink;
         var hint = Label(go, "KeyHint", (index + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), new Vector2(0.5f, 1f),
-            new Vector2(0f, -26f), new Vector2(40f, 26f), 22);
+            new Vector2(0f, -20f), new Vector2(40f, 22f), 18);
         hint.Color = ink with { W = 0.75f };
+        var frame = Frame(go);
 
         // Over everything on the button, so the draining sweep darkens label and hint alike.
         var maskObject = world.CreateObject("Mask", go.Transform);
@@ -169,25 +199,52 @@ public static class RaceHud
         mask.FillAmount = 1f;
         mask.RaycastTarget = false;
         maskObject.SetActive(false);
-        return (button, mask);
+        return (button, mask, frame);
+    }
+
+    /// <summary>The current power's mark on a button: a bright edge round it, inactive until the row marks it.</summary>
+    private static GameObject Frame(GameObject button)
+    {
+        var world = button.World;
+        var frame = world.CreateObject("Frame", button.Transform);
+        frame.AddComponent<UiRect>().Stretch().SizeDelta = new Vector2(12f, 12f);
+        const float edge = 6f;
+        var color = Rgb(0xFFF6C8);
+        foreach (var (anchor, pivot, size) in (ReadOnlySpan<(Vector2, Vector2, Vector2)>)[
+            (new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(ButtonSize.X + 12f, edge)),
+            (new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(ButtonSize.X + 12f, edge)),
+            (new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(edge, ButtonSize.Y + 12f)),
+            (new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(edge, ButtonSize.Y + 12f))])
+        {
+            var side = world.CreateObject("Edge", frame.Transform);
+            side.AddComponent<UiRect>().Place(anchor, Vector2.Zero, size, pivot);
+            var image = side.AddComponent<Image>();
+            image.Color = color;
+            image.RaycastTarget = false;
+        }
+
+        frame.SetActive(false);
+        return frame;
     }
 
     /// <summary>
     /// A veil and a caption over the button of <paramref name="power"/>, which stays live at the finishing choice but
     /// starts no finisher. They hang under the prompt, so they show and hide with it; they take no taps.
     /// </summary>
-    private static void NoFinisherMark(GameObject prompt, SuperPowers.StartPower power)
+    private static UiRect NoFinisherMark(GameObject prompt, SuperPowers.StartPower power)
     {
         var world = prompt.World;
-        var over = new Vector2(ButtonX(power), HolderY - FinishTextY);
+        var over = new Vector2(ButtonX(power), ButtonRowY - FinishTextY);
         var mark = world.CreateObject($"{ButtonLabel(power)}NoFinisher", prompt.Transform);
-        mark.AddComponent<UiRect>().Place(new Vector2(0.5f, 0.5f), over, ButtonSize);
+        var rect = mark.AddComponent<UiRect>();
+        rect.Place(new Vector2(0.5f, 0.5f), over, ButtonSize);
         var veil = mark.AddComponent<Image>();
         veil.Color = new Vector4(0.1f, 0.1f, 0.12f, 0.6f);
         veil.RaycastTarget = false;
         var caption = Label(mark, "Caption", NoFinisherCaption, new Vector2(0.5f, 0f), new Vector2(0f, 22f), new Vector2(132f, 26f), 18);
         caption.Color = Rgb(0xFFFFFF);
         caption.RaycastTarget = false;
+        return rect;
     }
 
     private static float ButtonX(SuperPowers.StartPower power) => ((int)power - 2) * ButtonSpacing;
@@ -201,13 +258,17 @@ public static class RaceHud
         _ => Rgb(0xF4D03F),
     };
 
-    /// <summary>A full-screen panel that dims the race and holds a card with a title and one button; inactive, at scale 0.</summary>
+    /// <summary>A full-screen panel: a backdrop that dims the whole race as the panel grows, and a card with a title and one button; inactive, at scale 0.</summary>
     private static (GameObject Panel, Button Button) Panel(GameObject root, string name, string title, Vector4 color, string buttonName, string buttonText)
     {
         var world = root.World;
         var panel = world.CreateObject(name, root.Transform);
         panel.AddComponent<UiRect>().Stretch();
-        panel.AddComponent<Image>().Color = new Vector4(0f, 0f, 0f, 0.55f);
+        var backdropObject = world.CreateObject("Backdrop", panel.Transform);
+        backdropObject.AddComponent<UiRect>().Stretch();
+        var backdrop = backdropObject.AddComponent<PanelBackdrop>();
+        backdrop.image = backdropObject.AddComponent<Image>();
+        backdrop.image.Color = new Vector4(0f, 0f, 0f, 0f);
 
         var card = world.CreateObject("Card", panel.Transform);
         card.AddComponent<UiRect>().Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(620f, 340f));

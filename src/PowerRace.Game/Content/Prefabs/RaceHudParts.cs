@@ -38,13 +38,26 @@ public sealed record RaceHudParts
 
     public required RaceHudKeys Keys { get; init; }
 
+    /// <summary>Lays the shown buttons out and marks the current power's.</summary>
+    public required RaceHudButtonRow ButtonRow { get; init; }
+
     /// <summary>
     /// Binds each power button to its selection operation on <paramref name="player"/> (<c>SelectLaserMan</c> and
-    /// the others, by name), after whatever the buttons already run.
+    /// the others, by name), after whatever the buttons already run; a hero's current power is marked on the row.
     /// </summary>
     public void BindSelections(object player)
     {
         ArgumentNullException.ThrowIfNull(player);
+        if (player is SuperPowers hero)
+        {
+            ButtonRow.hero = hero;
+        }
+
+        if (player is PlayerController racer && Root.GetComponent<Audio.RaceSounds>() is { } sounds)
+        {
+            sounds.player = racer;
+        }
+
         for (var power = 0; power < PowerButtons.Count; power++)
         {
             var entry = Array.Find(PowerSelection.powerButton, e => e.button == PowerButtons[power])

@@ -5,6 +5,7 @@ using PowerRace.Game.Heroes;
 using PowerRace.Game.Obstacles;
 using PowerRace.Game.Powers;
 using PowerRace.Platform;
+using PowerRace.Platform.Animation;
 using PowerRace.Platform.Physics;
 using PowerRace.Platform.Rendering;
 using static PowerRace.Game.Content.Scenes.SceneParts;
@@ -18,7 +19,7 @@ namespace PowerRace.Game.Content.Scenes;
 /// Gang n        topmost, DeactiveOnAction → Gang
 ///   Gang        hit box (mesh, hidden renderer, mesh collider), "cuttable", obstacle layer, EnemyGang
 ///     Intact    the three gang members (oldPart)
-///   Sliceable   one mesh of the three as statues (newPart), hidden until cut
+///   Sliceable   one mesh of the three as figures in their own colours (newPart), hidden until cut
 /// </code>
 /// </summary>
 public static class CuttableObstacles
@@ -38,9 +39,6 @@ public static class CuttableObstacles
     public const float SlabFromGang = 12f;
 
     private const float MemberSpacing = 0.8f;
-    private const float BodyRadius = 0.28f;
-    private const float BodyHeight = 1.45f;
-    private const float HeadRadius = 0.2f;
 
     // The box the heroes' rays meet: wide and tall enough to cover the three members.
     private static readonly Vector3 HitBoxSize = new(2.4f, 2.1f, 1.4f);
@@ -86,8 +84,10 @@ public static class CuttableObstacles
 
         var sliceable = world.CreateObject(SliceableName, place);
         sliceable.Transform.LocalPosition = Vector3.Zero;
-        sliceable.AddComponent<MeshFilter>().SharedMesh = StatueMesh();
-        sliceable.AddComponent<MeshRenderer>().SharedMaterials = [Flat("gang shirts", Rgb(0x6C3483)), Flat("gang skin", Rgb(0xC68642))];
+        sliceable.AddComponent<MeshFilter>().SharedMesh = FiguresMesh(characters);
+
+        // White, so the figures' vertex colours show as they are.
+        sliceable.AddComponent<MeshRenderer>().SharedMaterial = Flat("gang figures", Vector4.One);
         sliceable.AddComponent<MeshCollider>();
         sliceable.SetActive(false);
 
@@ -145,40 +145,46 @@ public static class CuttableObstacles
 
     private static Vector3 MemberOffset(int m) => new(m * MemberSpacing, 0f, MathF.Abs(m) * 0.4f);
 
-    /// <summary>The three members as plain statues: a body and a head each, apart, so every part is closed on its own.</summary>
-    private static Mesh StatueMesh()
+    /// <summary>
+    /// The three members as they stand, in their own looks: legs and shoes, torso with a collar, arms and hands,
+    /// head and hair, each a closed box a hair apart from the next, so every part is closed on its own for the cut.
+    /// </summary>
+    private static Mesh FiguresMesh(CharacterPrefabs characters)
     {
-        var positions = new List<Vector3>();
-        var normals = new List<Vector3>();
-        var bodies = new List<int>();
-        var heads = new List<int>();
+        var b = HumanoidProportions.Default;
+        var pieces = new List<MeshPart>();
+        const float gap = 0.01f;
+        var legTop = b.HipHeight;
+        var shoe = 0.1f;
+        var torsoTop = legTop + gap + b.TorsoLength;
+        var headBottom = torsoTop + 0.09f;
+        var limb = b.LimbThickness;
         for (var m = -1; m <= 1; m++)
         {
+            var look = characters.GangLook(m + 1);
             var at = MemberOffset(m);
-            Add(MeshBuilder.Capsule(BodyRadius, BodyHeight, 12, 3), at + new Vector3(0f, BodyHeight / 2f, 0f), bodies);
-            Add(MeshBuilder.Sphere(HeadRadius, 10, 6), at + new Vector3(0f, BodyHeight + 0.04f + HeadRadius, 0f), heads);
-        }
-
-        var mesh = new Mesh { Name = "gang statues", Vertices = [.. positions], Normals = [.. normals] };
-        mesh.SetSubMeshes([[.. bodies], [.. heads]]);
-        return mesh;
-
-        void Add(Mesh part, Vector3 offset, List<int> into)
-        {
-            var first = positions.Count;
-            var source = part.Vertices;
-            var sourceNormals = part.Normals;
-            for (var i = 0; i < source.Length; i++)
+            foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
             {
-                positions.Add(source[i] + offset);
-                normals.Add(i < sourceNormals.Length ? sourceNormals[i] : Vector3.UnitY);
+                var legX = side * ((b.HipWidth / 2f) - (limb / 2f) + gap);
+                Box(new Vector3(limb + 0.02f, legTop - shoe - gap, limb + 0.04f), at + new Vector3(legX, shoe + gap + ((legTop - shoe - gap) / 2f), 0f), look.Trousers);
+                Box(new Vector3(limb + 0.04f, shoe, limb + 0.14f), at + new Vector3(legX, shoe / 2f, 0.04f), look.Shoes);
+
+                var armX = side * ((b.ShoulderWidth / 2f) + (limb / 2f) + gap);
+                var hand = 0.1f;
+                var sleeve = b.ArmLength - hand - gap;
+                Box(new Vector3(limb, sleeve, limb), at + new Vector3(armX, torsoTop - 0.02f - (sleeve / 2f), 0f), look.Top);
+                Box(new Vector3(limb * 0.9f, hand, limb * 0.9f), at + new Vector3(armX, torsoTop - 0.02f - sleeve - gap - (hand / 2f), 0f), look.Skin);
             }
 
-            foreach (var index in part.Triangles)
-            {
-                into.Add(first + index);
-            }
+            Box(new Vector3(b.ShoulderWidth, b.TorsoLength, b.TorsoDepth), at + new Vector3(0f, legTop + gap + (b.TorsoLength / 2f), 0f), look.Top);
+            Box(new Vector3(b.ShoulderWidth * 0.4f, 0.06f, b.TorsoDepth + 0.04f), at + new Vector3(0f, torsoTop + gap + 0.03f, 0f), look.Accent);
+            Box(new Vector3(b.HeadSize, b.HeadSize, b.HeadSize), at + new Vector3(0f, headBottom + (b.HeadSize / 2f), 0f), look.Skin);
+            Box(new Vector3(b.HeadSize + 0.03f, 0.07f, b.HeadSize + 0.03f), at + new Vector3(0f, headBottom + b.HeadSize + gap + 0.035f, 0f), look.Hair);
         }
+
+        return MeshBuilder.Combine(pieces, "gang figures");
+
+        void Box(Vector3 size, Vector3 centre, Vector4 color) => pieces.Add(MeshPart.At(MeshBuilder.Box(size), centre, color));
     }
 
     private static void Offset(Mesh mesh, Vector3 by)

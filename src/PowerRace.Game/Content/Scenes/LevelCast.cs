@@ -61,6 +61,8 @@ internal static class LevelCast
         rival.buttonHolder = hud.ButtonHolder;
 
         hud.BindSelections(player);
+        BossHitReaction.Attach(boss, player);
+        BurstLook.Build(player, layout.raceCamera!);
         hud.Progress.player = heroTransform;
         hud.Progress.rival = rival.Transform;
         hud.Progress.startZ = 0f;

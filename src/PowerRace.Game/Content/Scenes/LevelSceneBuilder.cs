@@ -21,6 +21,11 @@ public static class LevelSceneBuilder
     /// <summary>Tag of the slowing areas' trigger volumes, which the heroes test.</summary>
     public const string PlatformTag = "platform";
 
+    /// <summary>Height of the finish banner's middle, well above the race camera's path.</summary>
+    public const float GateBannerHeight = 7.2f;
+
+    private const float GatePostHeight = 7.6f;
+
     private static readonly Vector3 CameraOffset = new(0f, 5f, -8f);
 
     /// <summary>Builds the level scene of <paramref name="data"/>, at the build index its file is for.</summary>
@@ -115,9 +120,11 @@ public static class LevelSceneBuilder
         var half = data.TrackWidth / 2f;
         var finish = world.CreateObject("FinishLine", new Vector3(0f, 0f, data.FinishZ));
         Part(finish, "Stripe", MeshBuilder.Box(new Vector3(data.TrackWidth, 0.02f, 1.2f)), white, new Vector3(0f, 0.01f, 0f));
-        Part(finish, "PostLeft", MeshBuilder.Box(new Vector3(0.3f, 4f, 0.3f)), white, new Vector3(-half - 0.3f, 2f, 0f));
-        Part(finish, "PostRight", MeshBuilder.Box(new Vector3(0.3f, 4f, 0.3f)), white, new Vector3(half + 0.3f, 2f, 0f));
-        Part(finish, "Banner", MeshBuilder.Box(new Vector3(data.TrackWidth + 0.9f, 0.8f, 0.2f)), red, new Vector3(0f, 4f, 0f));
+        // The race camera rides at 5 above the track and dips to 3.5 at the finish: the banner hangs above both,
+        // so it leaves the top of the view before the camera passes under it instead of filling the screen.
+        Part(finish, "PostLeft", MeshBuilder.Box(new Vector3(0.3f, GatePostHeight, 0.3f)), white, new Vector3(-half - 0.3f, GatePostHeight / 2f, 0f));
+        Part(finish, "PostRight", MeshBuilder.Box(new Vector3(0.3f, GatePostHeight, 0.3f)), white, new Vector3(half + 0.3f, GatePostHeight / 2f, 0f));
+        Part(finish, "Banner", MeshBuilder.Box(new Vector3(data.TrackWidth + 0.9f, 0.8f, 0.2f)), red, new Vector3(0f, GateBannerHeight, 0f));
         return finish.Transform;
     }
 

@@ -9,9 +9,10 @@ namespace PowerRace.Desktop.Window.Host;
 
 /// <summary>
 /// Runs a world in the window at the real time of each drawn frame: feeds the mouse (a left click is a
-/// tap) and keys (1–5 are the power buttons) to the world's input, pauses and resumes on Esc, tells the
-/// UI the window's size, and draws each frame inside the world's frame. While a form holds the keyboard,
-/// typed characters go to it and Esc is the form's, not the pause.
+/// tap) and keys (1–5 are the power buttons) to the world's input, pauses on Esc with the pause screen's
+/// Resume, Title and Quit, toggles the sound (M) and full screen (F11) and remembers both, tells the UI the
+/// window's size, and draws each frame inside the world's frame. While a form holds the keyboard, typed
+/// characters go to it and Esc is the form's, not the pause.
 /// </summary>
 internal sealed class DesktopHost : IGameHost
 {
@@ -27,21 +28,29 @@ internal sealed class DesktopHost : IGameHost
         KeyboardKey.Backspace, KeyboardKey.Tab,
     ];
 
+    private const string FooterSoundOn = "M  sound on     F11  full screen";
+    private const string FooterSoundOff = "M  sound off     F11  full screen";
+
     private readonly List<Key> _releaseNextFrame = [];
     private readonly RaylibRenderer _renderer;
+    private readonly DesktopPreferences? _preferences;
     private readonly Action<World> _render;
     private float _timeScaleBeforePause = 1f;
     private Exception? _lastRenderError;
     private int _renderErrors;
 
-    public DesktopHost(World world, RaylibRenderer renderer)
+    public DesktopHost(World world, RaylibRenderer renderer, DesktopPreferences? preferences = null)
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(renderer);
         World = world;
         _renderer = renderer;
+        _preferences = preferences;
         _render = Render;
     }
+
+    /// <summary>Quit was chosen on the pause screen.</summary>
+    public bool QuitRequested { get; private set; }
 
     public World World { get; }
 
@@ -102,6 +111,10 @@ internal sealed class DesktopHost : IGameHost
             {
                 TogglePause();
             }
+            else if (!input.KeyboardCaptured && WindowKey(pressed))
+            {
+                // Handled by the window itself; while a form holds the keyboard, M is a letter of a name.
+            }
             else if (!Paused && GameKey(pressed) is { } game)
             {
                 input.QueueKeyDown(game);
@@ -142,6 +155,61 @@ internal sealed class DesktopHost : IGameHost
         if (!Paused && Raylib.IsMouseButtonPressed(MouseButton.Left))
         {
             input.QueuePrimaryPress(pointer);
+        }
+        else if (Paused && Raylib.IsMouseButtonPressed(MouseButton.Left))
+        {
+            Choose(PauseMenu.HitTest(pointer, ScreenSize));
+        }
+    }
+
+    /// <summary>M mutes, F11 goes full screen, and on the pause screen T and Q choose Title and Quit; false for other keys.</summary>
+    private bool WindowKey(KeyboardKey key)
+    {
+        switch (key)
+        {
+            case KeyboardKey.M:
+                World.Sound.Muted = !World.Sound.Muted;
+                _preferences?.Muted = World.Sound.Muted;
+                return true;
+            case KeyboardKey.F11:
+                ToggleFullscreen();
+                return true;
+            case KeyboardKey.T when Paused:
+                Choose(1);
+                return true;
+            case KeyboardKey.Q when Paused:
+                Choose(2);
+                return true;
+            default:
+                return false;
+        }
+    }
+
+    /// <summary>Full screen without a mode change (a borderless window over the monitor), or back; remembered.</summary>
+    public void ToggleFullscreen()
+    {
+        Raylib.ToggleBorderlessWindowed();
+        Fullscreen = !Fullscreen;
+        _preferences?.Fullscreen = Fullscreen;
+    }
+
+    public bool Fullscreen { get; set; }
+
+    /// <summary>A pause-screen choice: 0 Resume, 1 Title (the level is left and plays again from the title), 2 Quit.</summary>
+    private void Choose(int choice)
+    {
+        switch (choice)
+        {
+            case 0:
+                TogglePause();
+                break;
+            case 1:
+                TogglePause();
+                PauseActions.BackToTitle(World);
+                break;
+            case 2:
+                QuitRequested = true;
+                break;
         }
     }
 
@@ -200,7 +268,7 @@ internal sealed class DesktopHost : IGameHost
             _renderer.Render(world, ScreenSize);
             if (Paused)
             {
-                _renderer.Ui.DrawBanner("PAUSED - press Esc", ScreenSize);
+                PauseMenuDrawer.Draw(_renderer.Ui, ScreenSize, Raylib.GetMousePosition(), World.Sound.Muted ? FooterSoundOff : FooterSoundOn);
             }
 
             AfterDraw?.Invoke(world);

@@ -1,6 +1,7 @@
 using PowerRace.Game.Autoplay;
 using PowerRace.Game.Content.Scenes;
 using PowerRace.Platform;
+using PowerRace.Platform.Hosting;
 
 namespace PowerRace.Desktop.Window.Host;
 
@@ -44,6 +45,11 @@ internal static class WindowMode
             ScreenshotPath = options.ScreenshotPath,
             ScreenshotAfterSeconds = options.ScreenshotAfterSeconds,
             BenchmarkSeconds = options.BenchmarkRenderSeconds,
+            Mute = options.Mute,
+            Msaa = options.Msaa,
+
+            // A screenshot steps the game as the headless host does, so the same seed shows the same moment.
+            FixedFrameTime = options.ScreenshotPath is not null ? HeadlessHost.DefaultFrameTime : null,
             Output = output,
             Error = error,
         });

@@ -27,8 +27,20 @@ internal sealed record WindowOptions
     /// <summary>Frames to let pass after the last scene load before a benchmark starts measuring (uploads, batching).</summary>
     public int BenchmarkWarmupFrames { get; init; } = 90;
 
-    /// <summary>Frame-rate cap while playing; 0 runs uncapped. Screenshots and benchmarks always run uncapped.</summary>
+    /// <summary>
+    /// Frame-rate cap while playing where vsync does not hold the frames to the display (0: uncapped). Playing waits
+    /// for the display's refresh; screenshots and benchmarks always run uncapped.
+    /// </summary>
     public int TargetFps { get; init; } = 120;
+
+    /// <summary>Multisampling: by the renderer, or forced on or off.</summary>
+    public MsaaMode Msaa { get; init; } = MsaaMode.Auto;
+
+    /// <summary>Start with the sound off (M turns it on); otherwise the choice remembered from the last launch.</summary>
+    public bool Mute { get; init; }
+
+    /// <summary>Open the sound device (off for tests that run many windows).</summary>
+    public bool Sound { get; init; } = true;
 
     /// <summary>Step the world by this many seconds every frame instead of the real frame time (repeatable runs).</summary>
     public float? FixedFrameTime { get; init; }

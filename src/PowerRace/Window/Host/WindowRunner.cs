@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
+using PowerRace.Desktop.Window.Audio;
 using PowerRace.Desktop.Window.Capture;
+using PowerRace.Game.Audio;
 using PowerRace.Desktop.Window.Rendering;
 using Raylib_cs;
 using PowerRace.Platform;
@@ -50,9 +52,8 @@ internal static class WindowRunner
     {
         RaylibLog.Install();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(options.Width, options.Height, options.Title);
-        if (!Raylib.IsWindowReady())
+        var unattended = options.ScreenshotPath is not null || options.BenchmarkSeconds is not null;
+        if (!OpenWindow(world, options, unattended))
         {
             // No CloseWindow here: it unloads the default font through OpenGL, and with no context made
             // (an X server without GLX, a visual GLFW cannot use) that call jumps to null and kills the process.
@@ -62,9 +63,17 @@ internal static class WindowRunner
 
         // Esc pauses; it must not close the window.
         Raylib.SetExitKey(KeyboardKey.Null);
-        var unattended = options.ScreenshotPath is not null || options.BenchmarkSeconds is not null;
         Raylib.SetTargetFPS(unattended ? 0 : Math.Max(0, options.TargetFps));
 
+        var preferences = new DesktopPreferences(world.Settings);
+        using var sound = options.Sound ? RaylibSoundCues.Open(SoundCues.All, world.Debug) : null;
+        var silentBefore = world.Sound;
+        if (sound is not null)
+        {
+            world.Sound = sound;
+        }
+
+        world.Sound.Muted = options.Mute || preferences.Muted;
         var renderer = new RaylibRenderer { Batching = options.Batching };
         try
         {
@@ -73,15 +82,50 @@ internal static class WindowRunner
                 world.Debug.LogWarning("A surface shader did not compile; raylib's plain shader draws instead.", "renderer");
             }
 
-            var host = new DesktopHost(world, renderer);
+            var host = new DesktopHost(world, renderer, unattended ? null : preferences);
+            if (!unattended && preferences.Fullscreen)
+            {
+                host.ToggleFullscreen();
+            }
+
             return Loop(world, host, renderer, options);
         }
         finally
         {
             // GPU objects first: unloading them after the window has closed crashes.
+            world.Sound = silentBefore;
             renderer.Dispose();
             Raylib.CloseWindow();
         }
+    }
+
+    /// <summary>
+    /// Opens the window: resizable, waiting for the display's refresh when a person plays, and multisampled where
+    /// the renderer is a graphics card. The renderer is only known once a window is open, so with multisampling
+    /// left to it the window opens plain and, on a graphics card, opens again multisampled.
+    /// </summary>
+    private static bool OpenWindow(World world, WindowOptions options, bool unattended)
+    {
+        var flags = ConfigFlags.ResizableWindow | (unattended ? 0 : ConfigFlags.VSyncHint);
+        var msaa = options.Msaa == MsaaMode.On;
+        Raylib.SetConfigFlags(flags | (msaa ? ConfigFlags.Msaa4xHint : 0));
+        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            return false;
+        }
+
+        var name = GlRenderer.Name();
+        if (options.Msaa == MsaaMode.Auto && !GlRenderer.IsSoftware(name))
+        {
+            Raylib.CloseWindow();
+            Raylib.SetConfigFlags(flags | ConfigFlags.Msaa4xHint);
+            Raylib.InitWindow(options.Width, options.Height, options.Title);
+            msaa = true;
+        }
+
+        world.Debug.Log($"Renderer {name ?? "unknown"}: multisampling {(msaa ? "on" : "off")}.", "renderer");
+        return Raylib.IsWindowReady();
     }
 
     private static int Loop(World world, DesktopHost host, RaylibRenderer renderer, WindowOptions options)
@@ -101,7 +145,7 @@ internal static class WindowRunner
 
         var benchmark = options.BenchmarkSeconds is { } seconds ? new BenchmarkRun(seconds, options.BenchmarkWarmupFrames) : null;
         var lastFrameEnd = Stopwatch.GetTimestamp();
-        while (exitCode is null && !Raylib.WindowShouldClose())
+        while (exitCode is null && !Raylib.WindowShouldClose() && !host.QuitRequested)
         {
             host.UpdateScreenSize();
             host.FeedInput();

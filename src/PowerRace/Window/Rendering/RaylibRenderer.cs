@@ -21,6 +21,12 @@ internal sealed class RaylibRenderer : IDisposable
 {
     private static readonly Color NoCameraColor = new(24, 26, 32, 255);
 
+    /// <summary>Pieces smaller than this (bounding radius) count as debris.</summary>
+    internal const float DebrisRadius = 1.2f;
+
+    /// <summary>How far in front of the camera, beyond its own size, debris must be to be drawn.</summary>
+    internal const float DebrisClearance = 1.5f;
+
     private readonly Shaders _shaders;
     private readonly MeshCache _meshes = new();
     private readonly StaticBatcher _batcher = new();
@@ -244,12 +250,21 @@ internal sealed class RaylibRenderer : IDisposable
         }
 
         var centre = (min + max) / 2f;
-        if (!_view.Intersects(centre, (max - min).Length() / 2f))
+        var radius = (max - min).Length() / 2f;
+        if (!_view.Intersects(centre, radius))
         {
             return;
         }
 
+        // A small loose piece (debris, a sliced half, a ragdoll part) about to hit the lens would fill the screen
+        // and cover the HUD for a frame or two: it is left out until it is clear of the camera again.
         var depth = _view.Depth(centre);
+        if (radius < DebrisRadius && depth < radius + DebrisClearance)
+        {
+            Stats.DebrisHidden++;
+            return;
+        }
+
         for (var s = 0; s < mesh.SubMeshCount; s++)
         {
             var material = SurfaceMaterials.For(renderer, s);

@@ -18,6 +18,9 @@ internal sealed class RenderStats
     /// <summary>Small moving sub-meshes placed into streamed meshes.</summary>
     public int PlacedDraws { get; set; }
 
+    /// <summary>Small loose pieces left out because they were about to hit the camera.</summary>
+    public int DebrisHidden { get; set; }
+
     public void Clear()
     {
         DrawCalls = 0;
@@ -25,5 +28,6 @@ internal sealed class RenderStats
         BatchedRenderers = 0;
         SingleDraws = 0;
         PlacedDraws = 0;
+        DebrisHidden = 0;
     }
 }

@@ -9,7 +9,8 @@ namespace PowerRace.Desktop.Window.Rendering;
 /// <summary>
 /// Draws the UI draw list over the 3D view: images (plain or with a sprite, filled horizontally,
 /// vertically or radially) and text labels with a soft shadow so they stay readable over the scene.
-/// Raylib's built-in font is 10 pixels high, so letter sizes are snapped to whole multiples of it.
+/// Raylib's built-in font is 10 pixels high, so letter sizes are snapped to whole multiples of it from 20 up, and
+/// a line is drawn smaller where it would be wider than its rectangle (a panel still growing, a narrow window).
 /// </summary>
 internal sealed unsafe class UiDrawer : IDisposable
 {
@@ -52,13 +53,13 @@ internal sealed unsafe class UiDrawer : IDisposable
         }
     }
 
-    /// <summary>A line of text across the middle of the screen on a dark band (the pause notice).</summary>
-    public void DrawBanner(string message, Vector2 screen)
-    {
-        var band = new ScreenRect(0f, (screen.Y / 2f) - 60f, screen.X, 120f);
-        Raylib.DrawRectangleRec(new Rectangle(band.X, band.Y, band.Width, band.Height), new Color(0, 0, 0, 150));
-        DrawText(message, 60f, TextAlignment.MiddleCenter, band, Vector4.One);
-    }
+    /// <summary>Text in <paramref name="rect"/> at <paramref name="size"/> pixels (smaller when it would not fit), with its shadow.</summary>
+    public void DrawLabel(string content, float size, TextAlignment alignment, ScreenRect rect, Vector4 color) =>
+        DrawText(content, size, alignment, rect, color);
+
+    /// <summary>A flat rectangle over what is drawn so far.</summary>
+    public static void DrawBox(ScreenRect rect, Color color) =>
+        Raylib.DrawRectangleRec(new Rectangle(rect.X, rect.Y, rect.Width, rect.Height), color);
 
     public void Dispose() => _sprites.Dispose();
 
@@ -71,8 +72,11 @@ internal sealed unsafe class UiDrawer : IDisposable
         }
 
         var px = (int)MathF.Round(size);
-        return px >= 20 ? (int)MathF.Round(px / 10f) * 10 : Math.Max(px, 10);
+        return px >= 20 ? (int)MathF.Round(px / 10f) * 10 : Math.Max(px, 1);
     }
+
+    /// <summary>The next size down from <paramref name="px"/> that <see cref="SnapFontSize"/> can give, 0 below 1.</summary>
+    internal static int SmallerFontSize(int px) => px > 20 ? px - 10 : px - 1;
 
     private void DrawImage(UiImage image, ScreenRect rect, long frame)
     {
@@ -144,6 +148,33 @@ internal sealed unsafe class UiDrawer : IDisposable
         Rlgl.Vertex2f(p.X, p.Y);
     }
 
+    /// <summary>The largest snapped size from <paramref name="px"/> down at which every line fits <paramref name="width"/>.</summary>
+    private int FitWidth(byte[][] lines, int px, float width)
+    {
+        for (; px > 0; px = SmallerFontSize(px))
+        {
+            var fits = true;
+            foreach (var line in lines)
+            {
+                fixed (byte* utf8 = line)
+                {
+                    if (Raylib.MeasureTextEx(_font, (sbyte*)utf8, px, px / 10f).X > width + 0.5f)
+                    {
+                        fits = false;
+                        break;
+                    }
+                }
+            }
+
+            if (fits)
+            {
+                return px;
+            }
+        }
+
+        return 0;
+    }
+
     private void DrawText(string content, float size, TextAlignment alignment, ScreenRect rect, Vector4 drawColor)
     {
         var px = SnapFontSize(size);
@@ -154,6 +185,12 @@ internal sealed unsafe class UiDrawer : IDisposable
         }
 
         var lines = _text.Lines(content);
+        px = FitWidth(lines, px, rect.Width);
+        if (px == 0)
+        {
+            return;
+        }
+
         var spacing = px / 10f;
         var gap = MathF.Round(px * 0.25f);
         var blockHeight = (lines.Length * px) + ((lines.Length - 1) * gap);
