@@ -231,6 +231,23 @@ public class PlayerFinishTests
     }
 
     [Theory]
+    [InlineData(StartPower.Laser)]
+    [InlineData(StartPower.Lava)]
+    public void The_no_finisher_mark_stays_over_the_ice_button_when_the_row_closes_a_held_back_gap(StartPower heldBack)
+    {
+        using var s = new RaceScene();
+        var screen = new Vector2(1280f, 720f);
+        s.ButtonOf(heldBack).GameObject.SetActive(false);
+        var mark = s.Layout.finishText!.Transform.Find("ICENoFinisher")!.GameObject;
+
+        s.FinishAsPlayer();
+        s.Host.RunFrame();
+
+        var ice = s.ButtonOf(StartPower.Ice).GameObject.GetComponent<UiRect>()!.GetScreenRect(screen);
+        Assert.Equal(ice, mark.GetComponent<UiRect>()!.GetScreenRect(screen));
+    }
+
+    [Theory]
     [InlineData(StartPower.Rock)]
     [InlineData(StartPower.Ice)]
     [InlineData(StartPower.Lava)]
