@@ -267,6 +267,11 @@ public sealed class SceneryTests
         Assert.Contains("crowd1", states);
         Assert.Contains("crowd2", states);
         Assert.Empty(w.Warnings);
+
+        // Sizes and cheers come from the cosmetic stream: the race's numbers are as if there were no crowd.
+        using var bare = new ObstacleWorld();
+        Assert.Equal(bare.World.Random.NextUInt(), w.World.Random.NextUInt());
+        Assert.NotEqual(bare.World.CosmeticRandom.NextUInt(), w.World.CosmeticRandom.NextUInt());
     }
 
     [Fact]
@@ -281,6 +286,7 @@ public sealed class SceneryTests
 
         crowd.StartCheering();
         Assert.Equal(b.World.Random.NextUInt(), a.World.Random.NextUInt());
+        Assert.Equal(b.World.CosmeticRandom.NextUInt(), a.World.CosmeticRandom.NextUInt());
 
         var lonely = a.World.CreateObject("Lonely crowd");
         a.World.CreateObject("Spectator", lonely.Transform);

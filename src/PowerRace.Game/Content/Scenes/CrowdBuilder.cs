@@ -59,8 +59,10 @@ internal sealed class CrowdBuilder
                 // Later rows stand higher and sit between the seats of the row in front.
                 var z = ((seat - ((PerRow - 1) / 2f)) * SeatSpacing) + (row % 2 * SeatSpacing / 2f);
                 var at = new Vector3(away * row * RowDepth, (row + 1) * StepHeight, z);
+                // The holder takes its seat and the figure stands on it, so the arrangement keeps them there
+                // and only gives each its own size, scaled about its feet.
                 var spectator = world.CreateObject($"Spectator {(row * PerRow) + seat + 1}", crowdObject.Transform);
-                spectator.Transform.LocalPosition = Vector3.Zero;
+                spectator.Transform.SetPositionAndRotation(place.Position + at, facing);
                 _figures.Spectator(world, place.Position + at, facing, spectator.Transform, _next++);
             }
         }
