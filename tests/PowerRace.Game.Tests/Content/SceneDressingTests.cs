@@ -27,7 +27,9 @@ public sealed class SceneDressingTests
         using var t = Launch(folder, scene);
         var layout = t.Find<LevelLayout>()!;
         var crowds = t.FindAll<CrowdController>();
-        Assert.Equal(layout.data!.Obstacles.Count(o => o.Kind == ObstacleKind.Crowd), crowds.Count);
+        // The level's crowds and a stand on each side past the line.
+        Assert.Equal(layout.data!.Obstacles.Count(o => o.Kind == ObstacleKind.Crowd) + 2, crowds.Count);
+        Assert.Equal(2, crowds.Count(c => c.Transform.Position.Z > layout.finishLine!.Position.Z));
 
         foreach (var crowd in crowds)
         {
@@ -141,7 +143,7 @@ public sealed class SceneDressingTests
     [Theory]
     [InlineData(1, "Rain", "Leaves")]
     [InlineData(2, "Dust", "Embers")]
-    [InlineData(3, "Spray", "Snow")]
+    [InlineData(3, "Drizzle", "Snow")]
     public void Keys_c_and_v_switch_the_weather_over_the_camera_and_both_at_once_leave_the_fall(int scene, string scatterName, string fallName)
     {
         using var folder = new TempFolder();

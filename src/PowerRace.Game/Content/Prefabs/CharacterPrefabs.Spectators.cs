@@ -8,8 +8,8 @@ using static PowerRace.Game.Content.Scenes.SceneParts;
 namespace PowerRace.Game.Content.Prefabs;
 
 /// <summary>
-/// Spectators: the gang and soldier figures in their Sunday clothes, without a collider, body or ragdoll,
-/// so that a crowd beside the track is only ever looked at. They stand in "idle" until their crowd cheers
+/// Spectators: the gang figures (some with the soldiers' build) in their Sunday clothes, without a collider,
+/// body or ragdoll, so that a crowd beside the track is only ever looked at. They stand in "idle" until their crowd cheers
 /// ("crowd1" jumps, "crowd2" claps).
 /// </summary>
 public sealed partial class CharacterPrefabs
@@ -19,7 +19,7 @@ public sealed partial class CharacterPrefabs
         new(FigureKind.Gang, Rgb(0xF1C27D), Rgb(0x4A2C12), Rgb(0xE74C3C), Rgb(0xF4D03F), Rgb(0x2C2C2C), Rgb(0x34495E), Rgb(0xF2F2F2)),
         new(FigureKind.Gang, Rgb(0x8D5524), Rgb(0x111111), Rgb(0x3498DB), Rgb(0xFFFFFF), Rgb(0x1C1C1C), Rgb(0x2C3E50), Rgb(0xC0392B)),
         new(FigureKind.Gang, Rgb(0xE0AC69), Rgb(0xC9A227), Rgb(0xF39C12), Rgb(0x27AE60), Rgb(0x3B2F2F), Rgb(0x5D6D7E), Rgb(0x1A1A1A)),
-        new(FigureKind.Soldier, Rgb(0xC68642), Rgb(0x2B1B0E), Rgb(0x1ABC9C), Rgb(0xFDFEFE), Rgb(0xE67E22), Rgb(0x4D5656), Rgb(0x212121)),
+        new(FigureKind.Gang, Rgb(0xC68642), Rgb(0x2B1B0E), Rgb(0x1ABC9C), Rgb(0xFDFEFE), Rgb(0xE67E22), Rgb(0x4D5656), Rgb(0x212121)),
         new(FigureKind.Gang, Rgb(0xFFDBAC), Rgb(0x7B3F00), Rgb(0x9B59B6), Rgb(0xF7DC6F), Rgb(0x212F3D), Rgb(0x1F618D), Rgb(0xECF0F1)),
         new(FigureKind.Gang, Rgb(0xA0662F), Rgb(0x0B0B0B), Rgb(0xFDFEFE), Rgb(0xE74C3C), Rgb(0x2E4053), Rgb(0x7E5109), Rgb(0x17202A)),
     ];
@@ -34,7 +34,9 @@ public sealed partial class CharacterPrefabs
     {
         ArgumentNullException.ThrowIfNull(world);
         var look = _spectatorLooks[((variant % _spectatorLooks.Length) + _spectatorLooks.Length) % _spectatorLooks.Length];
-        var build = look.Kind == FigureKind.Soldier ? SoldierBuild : HumanoidProportions.Default;
+
+        // Every third one has the soldiers' stockier build; none carries a soldier's rifle.
+        var build = variant % 3 == 2 ? SoldierBuild : HumanoidProportions.Default;
         _spectatorController ??= SpectatorController();
         using (world.BeginBuild())
         {

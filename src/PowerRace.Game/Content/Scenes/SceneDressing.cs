@@ -1,3 +1,4 @@
+using System.Numerics;
 using PowerRace.Game.Content.Levels;
 using PowerRace.Game.Content.Prefabs;
 using PowerRace.Platform;
@@ -5,12 +6,17 @@ using PowerRace.Platform;
 namespace PowerRace.Game.Content.Scenes;
 
 /// <summary>
-/// Dresses a laid-out level scene once its racers stand: spectators on the crowd places, the scenery
+/// Dresses a laid-out level scene once its racers stand: spectators on the crowd places and on two stands
+/// past the finish line, the scenery
 /// strips of the scene's style beside the track and the weather over the camera. None of it is physical
 /// or draws on the race's random numbers, so a seeded race runs exactly as it would without it.
 /// </summary>
 internal static class SceneDressing
 {
+    /// <summary>Where the finish stands are: this far to each side of the track's middle, this far past the line.</summary>
+    public const float FinishStandX = 7.5f;
+    public const float FinishStandBeyond = 9f;
+
     public static void Build(World world, LevelLayout layout, int sceneIndex)
     {
         var data = layout.data!;
@@ -28,6 +34,15 @@ internal static class SceneDressing
                 crowds.Build(layout.obstacles[i], finish, racers);
                 widest = MathF.Max(widest, MathF.Abs(o.X));
             }
+        }
+
+        // A stand on each side just past the line, in the view the camera swings to at the finish.
+        foreach (var x in (ReadOnlySpan<float>)[-FinishStandX, FinishStandX])
+        {
+            var stand = world.CreateObject(x < 0f ? "FinishStandLeft" : "FinishStandRight");
+            stand.Transform.Position = new Vector3(x, 0f, finish.Position.Z + FinishStandBeyond);
+            crowds.Build(stand.Transform, finish, racers);
+            widest = MathF.Max(widest, FinishStandX);
         }
 
         var camera = layout.raceCamera!.Transform;

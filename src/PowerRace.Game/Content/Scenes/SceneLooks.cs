@@ -13,7 +13,7 @@ internal sealed record SceneLook(SceneryStyle Style, Vector4 Stand, Vector4 Bann
     public static SceneLook For(int sceneIndex) => sceneIndex switch
     {
         2 => new(SceneryStyle.Canyon, Rgb(0x8B5A2B), Rgb(0x1F8A70), Weather.Dust, Weather.Embers, StartWithFall: false),
-        3 => new(SceneryStyle.Harbour, Rgb(0x5D6D7E), Rgb(0xF1C40F), Weather.Spray, Weather.Snow, StartWithFall: true),
+        3 => new(SceneryStyle.Harbour, Rgb(0x5D6D7E), Rgb(0xF1C40F), Weather.Drizzle, Weather.Snow, StartWithFall: true),
         _ => new(SceneryStyle.Downtown, Rgb(0x7F8C8D), Rgb(0xC0392B), Weather.Rain, Weather.Leaves, StartWithFall: true),
     };
 }

@@ -13,7 +13,7 @@ public enum Weather
     Leaves,
     Dust,
     Embers,
-    Spray,
+    Drizzle,
     Snow,
 }
 
@@ -26,8 +26,8 @@ public enum Weather
 /// </summary>
 internal static class WeatherBuilder
 {
-    /// <summary>Where the weather hangs, from the camera: above it and ahead, so it falls across the view.</summary>
-    public static readonly Vector3 AboveCamera = new(0f, 7f, 18f);
+    /// <summary>Where the weather hangs, from the camera: above it and ahead, so it falls across the view and not into the lens.</summary>
+    public static readonly Vector3 AboveCamera = new(0f, 7f, 27f);
 
     private static readonly Quaternion Downwards = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
     private static readonly Quaternion Across = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);
@@ -63,28 +63,28 @@ internal static class WeatherBuilder
         switch (weather)
         {
             case Weather.Rain:
-                Falling(e, rate: 300f, speed: new FloatRange(16f, 20f), life: new FloatRange(0.7f, 0.95f), size: new FloatRange(0.05f, 0.08f), Rgb(0xC4D4F0, 0.65f));
+                Falling(e, rate: 700f, speed: new FloatRange(16f, 20f), life: new FloatRange(0.7f, 0.95f), size: new FloatRange(0.11f, 0.16f), Rgb(0x9FB4D6, 0.9f));
                 break;
-            case Weather.Spray:
-                Falling(e, rate: 220f, speed: new FloatRange(9f, 12f), life: new FloatRange(1.1f, 1.4f), size: new FloatRange(0.05f, 0.09f), Rgb(0xE3F0FF, 0.55f));
+            case Weather.Drizzle:
+                Falling(e, rate: 600f, speed: new FloatRange(12f, 15f), life: new FloatRange(0.9f, 1.1f), size: new FloatRange(0.1f, 0.14f), Rgb(0x6F86A6, 0.85f));
                 break;
             case Weather.Leaves:
-                Falling(e, rate: 40f, speed: new FloatRange(1f, 2f), life: new FloatRange(5f, 7f), size: new FloatRange(0.18f, 0.3f), Rgb(0xE67E22, 0.95f));
+                Falling(e, rate: 70f, speed: new FloatRange(1f, 2f), life: new FloatRange(5f, 7f), size: new FloatRange(0.25f, 0.4f), Rgb(0xE67E22, 0.95f));
                 e.GravityModifier = 0.03f;
                 break;
             case Weather.Snow:
-                Falling(e, rate: 110f, speed: new FloatRange(1.2f, 2f), life: new FloatRange(5f, 7f), size: new FloatRange(0.1f, 0.18f), Rgb(0xFFFFFF, 0.9f));
+                Falling(e, rate: 250f, speed: new FloatRange(2.5f, 3.5f), life: new FloatRange(3.5f, 4.5f), size: new FloatRange(0.14f, 0.22f), Rgb(0xFFFFFF, 0.95f));
                 break;
             case Weather.Embers:
-                Falling(e, rate: 45f, speed: new FloatRange(0.8f, 1.6f), life: new FloatRange(4f, 6f), size: new FloatRange(0.08f, 0.15f), Rgb(0xFF7A1A, 0.95f));
+                Falling(e, rate: 80f, speed: new FloatRange(0.8f, 1.6f), life: new FloatRange(4f, 6f), size: new FloatRange(0.12f, 0.2f), Rgb(0xFF7A1A, 0.95f));
                 break;
             case Weather.Dust:
                 // Blown across the canyon from the left, in big soft puffs that swell and fade.
                 t.LocalPosition = new Vector3(-24f, -9f, 0f);
                 t.LocalRotation = Across;
                 e.BoxSize = new Vector3(48f, 6f, 2f);
-                Falling(e, rate: 50f, speed: new FloatRange(5f, 8f), life: new FloatRange(4f, 6f), size: new FloatRange(0.6f, 1.2f), Rgb(0xD9A77A, 0.35f));
-                e.EndSize = 2.5f;
+                Falling(e, rate: 45f, speed: new FloatRange(5f, 8f), life: new FloatRange(4f, 6f), size: new FloatRange(0.35f, 0.7f), Rgb(0xD9A77A, 0.3f));
+                e.EndSize = 2.2f;
                 e.FadeOut = true;
                 break;
         }
