@@ -129,14 +129,20 @@ public sealed class SceneDressingTests
         t.Host.RunSeconds(MeshDestroy.MeltDelaySeconds + 0.05f);
         Assert.True(melting.GameObject.ActiveSelf);
         var down = melting.GetComponent<Down>()!;
-        Assert.False(down.IsSinking);
 
-        // A second of rest, then 2 units a second for good: 2 s of sinking and the few frames before.
-        t.Host.RunSeconds(3f);
+        // The pieces first come to rest on the melt floor and stay there a while...
+        t.Host.RunSeconds(MeshDestroy.MaxSinkSeconds + 0.5f);
+        Assert.False(down.IsSinking);
+        Assert.All(melting.Children, piece => Assert.Equal(MeshDestroy.MeltFloor, piece.Position.Y, 3));
+        Assert.Equal(startY, melting.Position.Y);
+
+        // ...then a second of rest for the sinking, and 2 units a second down for good.
+        t.Host.RunSeconds(1.1f);
         Assert.True(down.IsSinking);
-        Assert.InRange(startY - melting.Position.Y, 4f, 4.2f);
-        // The pieces went down to the melt floor on their own and sink on with the rest past it.
-        Assert.All(melting.Children, piece => Assert.True(piece.Position.Y < MeshDestroy.MeltFloor - 3f, $"{piece.Name} at {piece.Position.Y}"));
+        var sinkingFrom = melting.Position.Y;
+        t.Host.RunSeconds(2f);
+        Assert.Equal(4f, sinkingFrom - melting.Position.Y, 2);
+        Assert.All(melting.Children, piece => Assert.True(piece.Position.Y < MeshDestroy.MeltFloor - 4f, $"{piece.Name} at {piece.Position.Y}"));
         Assert.Empty(t.Log.At(LogLevel.Error));
     }
 
