@@ -117,17 +117,23 @@ public sealed class SceneDressingTests
     [Theory]
     [InlineData(1)]
     [InlineData(3)]
-    public void What_a_throw_has_melted_sinks_on_out_of_sight(int scene)
+    public void What_a_throw_has_melted_loses_its_shadow_and_sinks_on_out_of_sight(int scene)
     {
         using var folder = new TempFolder();
         using var t = Launch(folder, scene);
         var intact = t.FindAll<MeshDestroy>().First(m => m.meltingPieces is not null && !m.onlyDestroy);
         var melting = intact.meltingPieces!;
         var startY = melting.Position.Y;
+        var shadow = intact.GetComponent<DeactiveWith>()!.gameObjects.Single()!;
+        Assert.True(shadow.ActiveInHierarchy);
+        Assert.False(shadow.Transform.IsChildOf(intact.Transform));
 
         intact.MeltMesh(intact.Transform.Position);
         t.Host.RunSeconds(MeshDestroy.MeltDelaySeconds + 0.05f);
         Assert.True(melting.GameObject.ActiveSelf);
+
+        // The obstacle's shadow went with it.
+        Assert.False(shadow.ActiveSelf);
         var down = melting.GetComponent<Down>()!;
 
         // The pieces first come to rest on the melt floor and stay there a while...

@@ -7,7 +7,7 @@ namespace PowerRace.Game.Content.Scenes;
 
 /// <summary>
 /// Dresses a laid-out level scene once its racers stand: spectators on the crowd places and on two stands
-/// past the finish line, the scenery
+/// past the finish line, shadows under the breakable obstacles, the scenery
 /// strips of the scene's style beside the track and the weather over the camera. None of it is physical
 /// or draws on the race's random numbers, so a seeded race runs exactly as it would without it.
 /// </summary>
@@ -49,5 +49,6 @@ internal static class SceneDressing
         var inner = MathF.Max(SceneryBuilder.MinInner, widest + SceneryBuilder.CrowdRoom);
         SceneryBuilder.Build(world, look.Style, inner, camera.Position.Z);
         WeatherBuilder.Build(world, camera, look.Scatter, look.Fall, look.StartWithFall);
+        ObstacleShadows.Build(layout, data.Colors.Track);
     }
 }
