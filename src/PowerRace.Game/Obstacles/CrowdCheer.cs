@@ -5,7 +5,8 @@ namespace PowerRace.Game.Obstacles;
 /// <summary>
 /// Makes its crowd cheer, once, in the first frame in which one of the racers stands at or past the finish
 /// line: the moment the hero that gets there first decides the level. It watches places only, so it needs
-/// nothing from the heroes themselves.
+/// nothing from the heroes themselves. Spectators may stand still with their animators off until then; the
+/// cheer switches them on.
 /// </summary>
 public sealed class CrowdCheer : Component
 {
@@ -48,6 +49,15 @@ public sealed class CrowdCheer : Component
             if (racer.IsAlive() && racer.Position.Z >= finishZ)
             {
                 _cheered = true;
+                var animators = crowd.Animators;
+                for (var a = 0; a < animators.Count; a++)
+                {
+                    if (animators[a].IsAlive())
+                    {
+                        animators[a].Enabled = true;
+                    }
+                }
+
                 crowd.StartCheering();
                 return;
             }

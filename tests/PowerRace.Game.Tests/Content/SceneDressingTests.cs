@@ -51,7 +51,8 @@ public sealed class SceneDressingTests
         }
 
         var animators = crowds.SelectMany(c => c.Animators).ToList();
-        Assert.All(animators, a => Assert.Equal("idle", a.GetCurrentStateName()));
+        // Standing still until then, so the window can merge them with the scenery.
+        Assert.All(animators, a => Assert.False(a.Enabled));
 
         // The first one to the line decides the level; the crowd cheers in the frame after it gets there.
         var first = playerFirst ? layout.player!.Transform : layout.rival!.Transform;
@@ -60,6 +61,7 @@ public sealed class SceneDressingTests
         t.Host.RunFrames(2);
         Assert.True(first.Position.Z >= finishZ);
         Assert.All(crowds, c => Assert.True(c.GetComponent<CrowdCheer>()!.HasCheered));
+        Assert.All(animators, a => Assert.True(a.Enabled));
         var states = animators.Select(a => a.GetCurrentStateName()).ToList();
         Assert.All(states, s => Assert.True(s is CrowdController.VIC_1 or CrowdController.VIC_2, s));
         Assert.Contains(CrowdController.VIC_1, states);
@@ -78,7 +80,7 @@ public sealed class SceneDressingTests
         using var t = Launch(folder, scene);
         var layout = t.Find<LevelLayout>()!;
         var strips = t.FindAll<InfinitePlatform>();
-        Assert.Equal(2, strips.Count);
+        Assert.Single(strips);
         var blocks = strips.Select(s => s.platform!.Children.ToList()).ToList();
         var firstFront = blocks.Max(b => b.Max(x => x.Position.Z));
         var halfTrack = layout.data!.TrackWidth / 2f;
@@ -89,6 +91,8 @@ public sealed class SceneDressingTests
             var mesh = block.GetComponent<MeshFilter>()!.SharedMesh!;
             Assert.StartsWith(style.ToString(), mesh.Name, StringComparison.Ordinal);
             Assert.True(mesh.Vertices.Min(v => MathF.Abs(v.X)) > halfTrack, $"{block.Parent!.Name} {block.Name} reaches onto the track");
+            Assert.Contains(mesh.Vertices, v => v.X < 0f);
+            Assert.Contains(mesh.Vertices, v => v.X > 0f);
             Assert.Empty(block.GetComponentsInChildren<Collider>(includeInactive: true));
             Assert.Equal(0, block.GameObject.Layer);
         }

@@ -9,8 +9,8 @@ namespace PowerRace.Game.Content.Prefabs;
 
 /// <summary>
 /// Spectators: the gang figures (some with the soldiers' build) in their Sunday clothes, without a collider,
-/// body or ragdoll, so that a crowd beside the track is only ever looked at. They stand in "idle" until their crowd cheers
-/// ("crowd1" jumps, "crowd2" claps).
+/// body or ragdoll, so that a crowd beside the track is only ever looked at. Each stands still, its animator
+/// switched off, until its crowd cheers ("crowd1" jumps, "crowd2" claps).
 /// </summary>
 public sealed partial class CharacterPrefabs
 {
@@ -29,7 +29,7 @@ public sealed partial class CharacterPrefabs
     /// <summary>How many spectator looks there are; <see cref="Spectator"/> takes any variant and wraps it.</summary>
     public int SpectatorVariantCount => _spectatorLooks.Length;
 
-    /// <summary>A spectator figure (about 1.9 tall) in look <paramref name="variant"/>, standing in "idle", drawn only.</summary>
+    /// <summary>A spectator figure (about 1.9 tall) in look <paramref name="variant"/>, standing still, drawn only.</summary>
     public GameObject Spectator(World world, Vector3 position, Quaternion rotation, Transform? parent = null, int variant = 0)
     {
         ArgumentNullException.ThrowIfNull(world);
@@ -42,7 +42,10 @@ public sealed partial class CharacterPrefabs
         {
             var root = world.CreateObject("Spectator", parent);
             root.Transform.SetPositionAndRotation(position, rotation);
-            root.AddComponent<Animator>().Controller = _spectatorController;
+            // Still until its crowd cheers: a still figure is merged into the scenery it stands in.
+            var animator = root.AddComponent<Animator>();
+            animator.Controller = _spectatorController;
+            animator.Enabled = false;
             HumanoidRigBuilder.Build(root, build, visual => DressOnly(visual, look, build));
             return root;
         }

@@ -7,15 +7,16 @@ using static PowerRace.Game.Content.Scenes.SceneParts;
 namespace PowerRace.Game.Content.Scenes;
 
 /// <summary>
-/// Two endless strips of scenery, one on each side of the track, each a row of <see cref="Blocks"/> blocks
-/// <see cref="Interval"/> apart that an <see cref="InfinitePlatform"/> on the strip moves to the front once
-/// the camera has left them behind. Each block is one flat-coloured mesh with nothing physical in it, on the
-/// default layer, so the heroes' detection never sees it; the window draws the strips as moving objects.
+/// An endless strip of scenery along the track: a row of <see cref="Blocks"/> blocks <see cref="Interval"/>
+/// apart, each holding what stands on both sides of its stretch, that an <see cref="InfinitePlatform"/> on the
+/// strip moves to the front once the camera has left them behind. The strip reaches about as far ahead as the
+/// fog lets anyone see. Each block is one flat-coloured mesh (one draw) with nothing physical in it, on the
+/// default layer, so the heroes' detection never sees it; the window draws the strip as moving objects.
 /// </summary>
 internal static class SceneryBuilder
 {
     public const float Interval = 20f;
-    public const int Blocks = 11;
+    public const int Blocks = 9;
 
     /// <summary>The big pieces never come nearer the track's middle than this.</summary>
     public const float MinInner = 11f;
@@ -24,33 +25,30 @@ internal static class SceneryBuilder
     public const float CrowdRoom = 3.5f;
 
     /// <summary>
-    /// Builds both strips for <paramref name="style"/>, the first block starting one interval behind
-    /// <paramref name="cameraZ"/>, the big pieces from <paramref name="inner"/> outwards.
+    /// Builds the strip for <paramref name="style"/>, its first block starting one interval behind
+    /// <paramref name="cameraZ"/>, the big pieces from <paramref name="inner"/> outwards on either side.
     /// </summary>
-    public static InfinitePlatform[] Build(World world, SceneryStyle style, float inner, float cameraZ)
+    public static InfinitePlatform Build(World world, SceneryStyle style, float inner, float cameraZ)
     {
         var material = Flat("scenery", Vector4.One);
         var startZ = cameraZ - Interval;
-        var strips = new InfinitePlatform[2];
-        var sides = (ReadOnlySpan<float>)[-1f, 1f];
-        for (var s = 0; s < sides.Length; s++)
-        {
-            var side = sides[s];
-            // Fixed numbers per scene and side: a level looks the same every time and draws nothing from the race's.
-            var kit = new SceneryKit(side, new GameRandom(0x5CE7E0UL + ((ulong)style * 16UL) + (ulong)s));
-            var strip = world.CreateObject(side < 0f ? "SceneryLeft" : "SceneryRight");
-            for (var i = 0; i < Blocks; i++)
-            {
-                SceneryRecipes.Build(kit, style, inner, i);
-                Solid(world, $"Block {i + 1}", kit.ToMesh($"{style} block {i + 1}"), material, new Vector3(0f, 0f, startZ + (i * Interval)), strip.Transform);
-            }
 
-            var endless = strip.AddComponent<InfinitePlatform>();
-            endless.platform = strip.Transform;
-            endless.interval = Interval;
-            strips[s] = endless;
+        // Fixed numbers per scene and side: a level looks the same every time and draws nothing from the race's.
+        var left = new SceneryKit(-1f, new GameRandom(0x5CE7E0UL + ((ulong)style * 16UL)));
+        var right = new SceneryKit(1f, new GameRandom(0x5CE7E1UL + ((ulong)style * 16UL)));
+        var strip = world.CreateObject("Scenery");
+        for (var i = 0; i < Blocks; i++)
+        {
+            SceneryRecipes.Build(left, style, inner, i);
+            SceneryRecipes.Build(right, style, inner, i + 1);
+            var name = $"{style} block {i + 1}";
+            var mesh = MeshBuilder.Combine([MeshPart.At(left.ToMesh(name), Vector3.Zero, Vector4.One), MeshPart.At(right.ToMesh(name), Vector3.Zero, Vector4.One)], name);
+            Solid(world, $"Block {i + 1}", mesh, material, new Vector3(0f, 0f, startZ + (i * Interval)), strip.Transform);
         }
 
-        return strips;
+        var endless = strip.AddComponent<InfinitePlatform>();
+        endless.platform = strip.Transform;
+        endless.interval = Interval;
+        return endless;
     }
 }

@@ -63,17 +63,17 @@ internal static class WeatherBuilder
         switch (weather)
         {
             case Weather.Rain:
-                Falling(e, rate: 700f, speed: new FloatRange(16f, 20f), life: new FloatRange(0.7f, 0.95f), size: new FloatRange(0.11f, 0.16f), Rgb(0x9FB4D6, 0.9f));
+                Falling(e, rate: 500f, speed: new FloatRange(16f, 20f), life: new FloatRange(0.7f, 0.95f), size: new FloatRange(0.11f, 0.16f), Rgb(0x9FB4D6, 0.9f));
                 break;
             case Weather.Drizzle:
-                Falling(e, rate: 600f, speed: new FloatRange(12f, 15f), life: new FloatRange(0.9f, 1.1f), size: new FloatRange(0.1f, 0.14f), Rgb(0x6F86A6, 0.85f));
+                Falling(e, rate: 450f, speed: new FloatRange(12f, 15f), life: new FloatRange(0.9f, 1.1f), size: new FloatRange(0.1f, 0.14f), Rgb(0x6F86A6, 0.85f));
                 break;
             case Weather.Leaves:
-                Falling(e, rate: 70f, speed: new FloatRange(1f, 2f), life: new FloatRange(5f, 7f), size: new FloatRange(0.25f, 0.4f), Rgb(0xE67E22, 0.95f));
+                Falling(e, rate: 50f, speed: new FloatRange(1f, 2f), life: new FloatRange(5f, 7f), size: new FloatRange(0.25f, 0.4f), Rgb(0xE67E22, 0.95f));
                 e.GravityModifier = 0.03f;
                 break;
             case Weather.Snow:
-                Falling(e, rate: 250f, speed: new FloatRange(2.5f, 3.5f), life: new FloatRange(3.5f, 4.5f), size: new FloatRange(0.14f, 0.22f), Rgb(0xFFFFFF, 0.95f));
+                Falling(e, rate: 200f, speed: new FloatRange(2.5f, 3.5f), life: new FloatRange(3.5f, 4.5f), size: new FloatRange(0.14f, 0.22f), Rgb(0xFFFFFF, 0.95f));
                 break;
             case Weather.Embers:
                 Falling(e, rate: 80f, speed: new FloatRange(0.8f, 1.6f), life: new FloatRange(4f, 6f), size: new FloatRange(0.12f, 0.2f), Rgb(0xFF7A1A, 0.95f));
