@@ -16,6 +16,7 @@ internal sealed class SceneryKit
     private readonly Mesh _spire = MeshBuilder.Cylinder(0.5f, 1f, 6, flat: true);
     private readonly Mesh _peak = MeshBuilder.Cone(0.5f, 1f, 6);
     private readonly Mesh _boulder = MeshBuilder.IcoSphere(0.5f, 0);
+    private readonly Mesh _quad = MeshBuilder.Plane(1f, 1f);
 
     private readonly List<MeshPart> _parts = [];
 
@@ -38,6 +39,17 @@ internal sealed class SceneryKit
     /// <summary>A box turned by <paramref name="yawDegrees"/> about its own upright, bottom centre at (away, y, z).</summary>
     public void TurnedBox(float away, float y, float z, Vector3 size, float yawDegrees, Vector4 color) =>
         Add(_cube, away, y + (size.Y / 2f), z, size, Quaternion.CreateFromAxisAngle(Vector3.UnitY, yawDegrees * Side * MathF.PI / 180f), color);
+
+    /// <summary>
+    /// A flat upright panel (a row of windows, a shop front) facing the track, <paramref name="width"/> along z,
+    /// bottom centre at (away, y, z): four corners where a thin box would need twenty-four.
+    /// </summary>
+    public void TrackPanel(float away, float y, float z, float width, float height, Vector4 color) =>
+        Add(_quad, away, y + (height / 2f), z, new Vector3(height, 1f, width), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, Side * MathF.PI / 2f), color);
+
+    /// <summary>A flat upright panel facing the oncoming camera (−z), <paramref name="width"/> across, bottom centre at (away, y, z).</summary>
+    public void FrontPanel(float away, float y, float z, float width, float height, Vector4 color) =>
+        Add(_quad, away, y + (height / 2f), z, new Vector3(width, 1f, height), Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2f), color);
 
     /// <summary>An upright eight-sided drum of <paramref name="radius"/>, bottom centre at (away, y, z).</summary>
     public void Cylinder(float away, float y, float z, float radius, float height, Vector4 color) =>

@@ -84,12 +84,12 @@ internal static class SceneryRecipes
         var glass = kit.Between(0f, 1f) > 0.5f ? Rgb(0x2C3E50) : Rgb(0x5DADE2);
         for (var y = 1.6f; y < height - 1.4f; y += 3f)
         {
-            kit.Box(inner - 0.03f, y, midZ, new Vector3(0.08f, 1.3f, width - 1f), glass);
-            kit.Box(midX, y, z0 - 0.03f, new Vector3(depth - 1f, 1.3f, 0.08f), glass);
+            kit.TrackPanel(inner - 0.03f, y, midZ, width - 1f, 1.3f, glass);
+            kit.FrontPanel(midX, y, z0 - 0.03f, depth - 1f, 1.3f, glass);
         }
 
         // A shop front at street level, and a water tank or a mast on some roofs.
-        kit.Box(inner - 0.06f, 0f, midZ, new Vector3(0.1f, 1.2f, width - 1.4f), Rgb(0xF5CBA7));
+        kit.TrackPanel(inner - 0.03f, 0.15f, midZ, width - 1.4f, 1.2f, Rgb(0xF5CBA7));
         var roof = kit.Between(0f, 1f);
         if (roof > 0.6f)
         {

@@ -27,7 +27,7 @@ public enum Weather
 internal static class WeatherBuilder
 {
     /// <summary>Where the weather hangs, from the camera: above it and ahead, so it falls across the view and not into the lens.</summary>
-    public static readonly Vector3 AboveCamera = new(0f, 7f, 27f);
+    public static readonly Vector3 AboveCamera = new(0f, 7f, 30f);
 
     private static readonly Quaternion Downwards = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
     private static readonly Quaternion Across = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);
@@ -59,7 +59,7 @@ internal static class WeatherBuilder
     {
         var t = e.Transform;
         t.LocalRotation = Downwards;
-        e.BoxSize = new Vector3(40f, 48f, 1f);
+        e.BoxSize = new Vector3(40f, 40f, 1f);
         switch (weather)
         {
             case Weather.Rain:
@@ -69,7 +69,7 @@ internal static class WeatherBuilder
                 Falling(e, rate: 450f, speed: new FloatRange(12f, 15f), life: new FloatRange(0.9f, 1.1f), size: new FloatRange(0.1f, 0.14f), Rgb(0x6F86A6, 0.85f));
                 break;
             case Weather.Leaves:
-                Falling(e, rate: 50f, speed: new FloatRange(1f, 2f), life: new FloatRange(5f, 7f), size: new FloatRange(0.25f, 0.4f), Rgb(0xE67E22, 0.95f));
+                Falling(e, rate: 50f, speed: new FloatRange(1f, 2f), life: new FloatRange(5f, 7f), size: new FloatRange(0.2f, 0.32f), Rgb(0xE67E22, 0.95f));
                 e.GravityModifier = 0.03f;
                 break;
             case Weather.Snow:
@@ -82,7 +82,7 @@ internal static class WeatherBuilder
                 // Blown across the canyon from the left, in big soft puffs that swell and fade.
                 t.LocalPosition = new Vector3(-24f, -9f, 0f);
                 t.LocalRotation = Across;
-                e.BoxSize = new Vector3(48f, 6f, 2f);
+                e.BoxSize = new Vector3(40f, 6f, 2f);
                 Falling(e, rate: 45f, speed: new FloatRange(5f, 8f), life: new FloatRange(4f, 6f), size: new FloatRange(0.35f, 0.7f), Rgb(0xD9A77A, 0.3f));
                 e.EndSize = 2.2f;
                 e.FadeOut = true;
