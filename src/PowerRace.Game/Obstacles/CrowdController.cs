@@ -7,6 +7,7 @@ namespace PowerRace.Game.Obstacles;
 /// A crowd of spectators: each direct child of this object is one spectator, whose first child is its figure.
 /// Before the first frame each spectator is moved onto its figure (position, then rotation) and given a
 /// slightly different size; <see cref="StartCheering"/> then makes every figure cheer in one of two ways.
+/// Its draws come from the world's cosmetic stream: a crowd dresses the race and never shifts its numbers.
 /// </summary>
 public sealed class CrowdController : Component
 {
@@ -26,7 +27,7 @@ public sealed class CrowdController : Component
     {
         foreach (var a in anim)
         {
-            var state = Random.Range(0, 2) == 0 ? VIC_1 : VIC_2;
+            var state = World.CosmeticRandom.Range(0, 2) == 0 ? VIC_1 : VIC_2;
             if (a.IsAlive())
             {
                 a.Play(state);
@@ -52,7 +53,7 @@ public sealed class CrowdController : Component
                 spectator.Rotation = figure.Rotation;
             }
 
-            var r = Random.Range(MinScale, MaxScale);
+            var r = World.CosmeticRandom.Range(MinScale, MaxScale);
             spectator.LocalScale = new System.Numerics.Vector3(r, r, r);
         }
 

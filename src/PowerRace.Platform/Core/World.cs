@@ -14,6 +14,8 @@ namespace PowerRace.Platform;
 /// </summary>
 public sealed partial class World : IDisposable
 {
+    private const ulong CosmeticSeedMix = 0xC0551E7CA11ED5EEUL;
+
     private readonly List<GameObject> _objects = [];
     private readonly List<Component> _updaters = [];
     private readonly List<Component> _lateUpdaters = [];
@@ -32,6 +34,7 @@ public sealed partial class World : IDisposable
         Directory.CreateDirectory(DataFolder);
         Time = new Clock { FixedDeltaTime = options.FixedDeltaTime };
         Random = new GameRandom(options.Seed);
+        CosmeticRandom = new GameRandom(options.Seed ^ CosmeticSeedMix);
         Debug = new Debug(() => Time.PreciseTime);
         foreach (var sink in options.LogSinks)
         {
@@ -51,6 +54,12 @@ public sealed partial class World : IDisposable
     public Clock Time { get; }
 
     public GameRandom Random { get; }
+
+    /// <summary>
+    /// A second seeded source for draws that only change how things look (a spectator's size, its cheer), so
+    /// dressing a scene never shifts the numbers the race draws from <see cref="Random"/>.
+    /// </summary>
+    public GameRandom CosmeticRandom { get; }
 
     public Debug Debug { get; }
 

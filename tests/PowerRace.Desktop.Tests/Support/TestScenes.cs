@@ -40,7 +40,11 @@ internal static class TestScenes
     public static readonly Vector3 LensDebris = new(0f, 1.85f, -5.1f);
     public static readonly Vector3 FarDebris = new(1.5f, 1f, 0f);
 
-    public static readonly string[] Names = ["axes", "effects", "melt", "batch", "showcase", "stress", "game", "debris"];
+    public static readonly Vector3 StripCameraTo = new(0f, 4f, 7f);
+    public static readonly Vector3 StripBlockFrom = new(3f, 0.75f, 0f);
+    public static readonly Vector3 StripBlockTo = new(3f, 0.75f, 24f);
+
+    public static readonly string[] Names = ["axes", "effects", "melt", "batch", "strip", "showcase", "stress", "game", "debris"];
 
     public static TestScene Build(string name, World world) => name switch
     {
@@ -48,6 +52,7 @@ internal static class TestScenes
         "effects" => Effects(world),
         "melt" => Melt(world),
         "batch" => Batch(world),
+        "strip" => Strip(world),
         "showcase" => Showcase(world),
         "stress" => Stress(world),
         "game" => Game(world),
@@ -166,6 +171,30 @@ internal static class TestScenes
             recoloured.GetComponent<MeshRenderer>()!.Material.Color = Yellow;
             parent.Transform.Position = ParentShift;
         };
+        return new TestScene(ChangeFrame + 30, [ChangeFrame - 1, ChangeFrame + 29]);
+    }
+
+    /// <summary>
+    /// An endless strip of four red blocks 6 apart beside a still ground; at the change frame the camera jumps
+    /// forward, so the strip moves its first block from z 0 to the front, at z 24.
+    /// </summary>
+    private static TestScene Strip(World world)
+    {
+        MainCamera(world, new Vector3(0f, 4f, -11f), new Vector3(0f, 1f, 1f), new Vector4(0.45f, 0.65f, 0.9f, 1f));
+        Box(world, "Ground", new Vector3(0f, -0.05f, 10f), new Vector3(40f, 0.1f, 60f), new Vector4(0.5f, 0.5f, 0.5f, 1f));
+        var strip = world.CreateObject("Strip");
+        for (var i = 0; i < 4; i++)
+        {
+            Box(world, $"Block {i}", StripBlockFrom + new Vector3(0f, 0f, i * 6f), new Vector3(1.5f), Red).Transform.SetParent(strip.Transform);
+        }
+
+        var endless = strip.AddComponent<PowerRace.Game.Obstacles.InfinitePlatform>();
+        endless.platform = strip.Transform;
+        endless.interval = 6f;
+
+        var change = world.CreateObject("Change").AddComponent<FrameAction>();
+        change.frame = ChangeFrame;
+        change.action = () => Camera.FindMain(world)!.Transform.Position = StripCameraTo;
         return new TestScene(ChangeFrame + 30, [ChangeFrame - 1, ChangeFrame + 29]);
     }
 

@@ -134,6 +134,18 @@ public sealed class SceneDrawingTests : IDisposable
     }
 
     [WindowFact]
+    public void Blocks_of_an_endless_strip_are_never_merged_and_show_where_the_strip_moved_them()
+    {
+        var (shot, world, output) = Draw("strip");
+
+        // Still for a hundred frames, the blocks are still not baked: only the ground is.
+        Assert.Equal(1, BatchedOnFrame(output, TestScenes.ChangeFrame - 1));
+        Assert.Equal(1, BatchedOnFrame(output, TestScenes.ChangeFrame + 29));
+        Assert.Equal(TestScenes.StripBlockTo, world.Objects.First(o => o.Name == "Block 0").Transform.Position);
+        Assert.True(IsReddish(shot.At(world, TestScenes.StripBlockTo)), $"the recycled block at the front: {shot.At(world, TestScenes.StripBlockTo)}");
+    }
+
+    [WindowFact]
     public void Animated_figures_and_the_whole_kit_draw_together()
     {
         var (shot, _, _) = Draw("showcase");

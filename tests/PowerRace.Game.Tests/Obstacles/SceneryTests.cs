@@ -136,6 +136,37 @@ public sealed class SceneryTests
         Assert.Equal(drop + 2f, 0.5f - prop.Transform.Position.Y, 3);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Melt_pieces_rest_until_they_have_settled_then_sink_and_without_their_sinking_say_so(bool withDown)
+    {
+        using var w = new ObstacleWorld();
+        var pieces = w.World.CreateObject("Melting", new Vector3(0f, 0f, 5f));
+        Down? down = null;
+        using (w.World.BeginBuild())
+        {
+            var settle = pieces.AddComponent<SinkWhenSettled>();
+            if (withDown)
+            {
+                down = pieces.AddComponent<Down>();
+                down.Enabled = false;
+                settle.down = down;
+            }
+        }
+
+        // Switched on once the pieces have had time to settle; sinking a second after that.
+        w.Host.RunSeconds(MeshDestroy.MaxSinkSeconds - 0.05f);
+        Assert.False(down?.Enabled ?? false);
+        w.Host.RunSeconds(0.1f);
+        Assert.Equal(withDown, down?.Enabled ?? false);
+        w.Host.RunSeconds(Down.WaitSeconds + 1f);
+
+        // About a second of sinking at 2 units a second, give or take the frames the hand-overs take.
+        Assert.InRange(-pieces.Transform.Position.Y, withDown ? 1.8f : 0f, withDown ? 2.1f : 0f);
+        Assert.Equal(withDown, w.Warnings.All(m => !m.Contains("no Down", StringComparison.Ordinal)));
+    }
+
     [Fact]
     public void A_follower_keeps_its_offset_from_the_last_enabling_and_moves_as_its_target_moves()
     {
@@ -267,6 +298,11 @@ public sealed class SceneryTests
         Assert.Contains("crowd1", states);
         Assert.Contains("crowd2", states);
         Assert.Empty(w.Warnings);
+
+        // Sizes and cheers come from the cosmetic stream: the race's numbers are as if there were no crowd.
+        using var bare = new ObstacleWorld();
+        Assert.Equal(bare.World.Random.NextUInt(), w.World.Random.NextUInt());
+        Assert.NotEqual(bare.World.CosmeticRandom.NextUInt(), w.World.CosmeticRandom.NextUInt());
     }
 
     [Fact]
@@ -281,6 +317,7 @@ public sealed class SceneryTests
 
         crowd.StartCheering();
         Assert.Equal(b.World.Random.NextUInt(), a.World.Random.NextUInt());
+        Assert.Equal(b.World.CosmeticRandom.NextUInt(), a.World.CosmeticRandom.NextUInt());
 
         var lonely = a.World.CreateObject("Lonely crowd");
         a.World.CreateObject("Spectator", lonely.Transform);

@@ -18,7 +18,8 @@ namespace PowerRace.Game.Content.Prefabs;
 ///   Intact      the obstacle as it stands: mesh, static box collider on the obstacle layer, MeshDestroy
 ///   Broken      inactive: the intact mesh cut into chunks, each with a box collider and a rigid body
 ///   Melting     inactive: melt pieces (melt material, origin at their top, so sinking buries them), the
-///               Melter and an animator whose clip starts the melt look as soon as the pieces show
+///               Melter, an animator whose clip starts the melt look as soon as the pieces show, and a
+///               Down that sinks what is left for good once the pieces have settled
 ///   MeltSteam   inactive: the melt effect
 /// </code>
 /// Chunks and melt pieces stay on the default layer, so the heroes' detection never takes them for new
@@ -126,6 +127,11 @@ public sealed partial class BreakablePrefabs
         var melter = melting.AddComponent<Melter>();
         melter.speed = MeltSpeed;
         melter.meltParticle = steam;
+
+        // Once the pieces have come to rest on the floor, what is left sinks on out of sight.
+        var down = melting.AddComponent<Down>();
+        down.Enabled = false;
+        melting.AddComponent<SinkWhenSettled>().down = down;
 
         // The melt look starts as the pieces show: the clip calls Melt at its first frame.
         melting.AddComponent<Animator>().Controller = _meltStarter ??= MeltStarter();

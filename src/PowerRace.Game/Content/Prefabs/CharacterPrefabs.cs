@@ -19,7 +19,7 @@ namespace PowerRace.Game.Content.Prefabs;
 /// builder. Built under an inactive holder, a character is a template to <c>Instantiate</c>; the copies get
 /// their own parts, and their ragdolls find them before their first frame.
 /// </summary>
-public sealed class CharacterPrefabs
+public sealed partial class CharacterPrefabs
 {
     /// <summary>The tag of every object of the boss: projectiles never knock it over.</summary>
     public const string BossTag = "boss";

@@ -97,6 +97,7 @@ public static class LevelSceneBuilder
         LevelPool.Build(world);
         LevelCast.Build(world, layout, sceneIndex);
         GiveSlicers(layout);
+        SceneDressing.Build(world, layout, sceneIndex);
         return layout;
     }
 
@@ -160,6 +161,9 @@ public static class LevelSceneBuilder
                     break;
                 case ObstacleKind.Gang:
                     CuttableObstacles.Gang(place.Transform, characters, facing, LevelCast.ObstacleLayer);
+                    break;
+                case ObstacleKind.Crowd:
+                    // Its spectators come with the scene's dressing, once the racers they watch stand.
                     break;
                 default:
                     looks.Dress(place, o.Kind);

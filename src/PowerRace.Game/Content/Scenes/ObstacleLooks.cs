@@ -21,12 +21,6 @@ internal sealed class ObstacleLooks
     private readonly Material _paint = Flat("car", Rgb(0xF1C40F));
     private readonly Material _gang = Flat("gang", Rgb(0x6C3483));
     private readonly Material _soldier = Flat("soldier", Rgb(0x556B2F));
-    private readonly Material[] _crowd =
-    [
-        Flat("crowd 1", Rgb(0xE67E22)),
-        Flat("crowd 2", Rgb(0x16A085)),
-        Flat("crowd 3", Rgb(0xECF0F1)),
-    ];
 
     /// <summary>
     /// Gives an obstacle in a hero's way a static box over its look, on <paramref name="layer"/>, so the heroes'
@@ -76,13 +70,6 @@ internal sealed class ObstacleLooks
                 break;
             case ObstacleKind.Soldier:
                 Part(place, "Shape", _person, _soldier, new Vector3(0f, 0.9f, 0f));
-                break;
-            case ObstacleKind.Crowd:
-                for (var i = 0; i < 5; i++)
-                {
-                    Part(place, "Shape", _person, _crowd[i % _crowd.Length], new Vector3((i % 2) * 0.7f, 0.9f, (i - 2) * 0.9f));
-                }
-
                 break;
         }
     }

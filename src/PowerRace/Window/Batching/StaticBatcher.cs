@@ -10,7 +10,8 @@ namespace PowerRace.Desktop.Window.Batching;
 /// a renderer whose matrix, mesh, materials (and their versions) have not changed for
 /// <see cref="StableFramesBeforeBatching"/> frames joins its patch's batch; one that changes, goes away
 /// or stops being drawn leaves it before the frame is drawn, and one that moved after joining is drawn on
-/// its own from then on. So the batches always show exactly what the objects would.
+/// its own from then on, as is every block of an endless strip from the start. So the batches always show
+/// exactly what the objects would.
 /// </summary>
 internal sealed class StaticBatcher : IDisposable
 {
@@ -49,7 +50,7 @@ internal sealed class StaticBatcher : IDisposable
     {
         if (!_tracks.TryGetValue(renderer, out var track))
         {
-            track = new RendererTrack(renderer);
+            track = new RendererTrack(renderer) { NeverBatch = RecycledScenery.Moves(renderer.Transform) };
             _tracks.Add(renderer, track);
             track.Capture(mesh, world, boundsMin, boundsMax, MaxBatchedMeshVertices);
             track.LastSeenFrame = _frame;
