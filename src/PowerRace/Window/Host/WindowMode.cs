@@ -25,7 +25,7 @@ internal static class WindowMode
         var world = session.World;
         if (options.Autoplay)
         {
-            world.AddSystem(new AutoPlayer());
+            world.AddSystem(new AutoPlayer { Policy = options.Policy });
         }
         else if (options.BenchmarkRenderSeconds is not null)
         {
