@@ -167,12 +167,19 @@ public sealed class AutoPlayer : IFrameSystem
         }
 
         var fitting = PowerMatchups.Defeating(kind);
+        var slowed = player.movementSpeed < player.movementSpeedNormal;
         for (var i = 0; i < fitting.Count; i++)
         {
             var power = fitting[i];
             if ((int)power == player.currentBody)
             {
                 return;
+            }
+
+            // The headbutt's reach shrinks with the speed it is taken at: not while slowed.
+            if (slowed && power == SuperPowers.StartPower.Rock)
+            {
+                continue;
             }
 
             if (PressFor(world, layout, player, power))

@@ -15,14 +15,14 @@ namespace PowerRace.Game.Obstacles;
 /// </list>
 /// So: a rock wall's keystone course sits at eye height, above the balls (headbutt, burst); a stone block is low,
 /// under the burst, and slides on at any blow (headbutt, balls); a car is low too and its bumper takes the headbutt,
-/// while only fire melts its paint (headbutt, lava); a gang's hit box stands below the eyes and falls to every
-/// blow that reaches it (laser, headbutt, balls); a soldier is no ragdoll and only the balls hurt it (ice, lava).
+/// while only fire melts its paint (headbutt, lava); a gang's bodies' box below the eyes falls to every blow
+/// that reaches it and its heads' band at eye height is what the laser slices (laser, headbutt, balls); a soldier is no ragdoll and only the balls hurt it (ice, lava).
 /// </summary>
 public static class PowerMatchups
 {
     private static readonly SuperPowers.StartPower[] ForWall = [SuperPowers.StartPower.Rock, SuperPowers.StartPower.Flash];
     private static readonly SuperPowers.StartPower[] ForBlock = [SuperPowers.StartPower.Rock, SuperPowers.StartPower.Ice, SuperPowers.StartPower.Lava];
-    private static readonly SuperPowers.StartPower[] ForCar = [SuperPowers.StartPower.Lava, SuperPowers.StartPower.Rock];
+    private static readonly SuperPowers.StartPower[] ForCar = [SuperPowers.StartPower.Rock, SuperPowers.StartPower.Lava];
     private static readonly SuperPowers.StartPower[] ForGang = [SuperPowers.StartPower.Laser, SuperPowers.StartPower.Rock, SuperPowers.StartPower.Ice, SuperPowers.StartPower.Lava];
     private static readonly SuperPowers.StartPower[] ForSoldier = [SuperPowers.StartPower.Ice, SuperPowers.StartPower.Lava];
 
