@@ -57,8 +57,8 @@ public sealed class AutoPlayer : IFrameSystem
     /// <summary>How far to either side of the hero an obstacle stands in its way.</summary>
     public float LaneHalfWidth { get; init; } = 1.8f;
 
-    /// <summary>How the race's powers are picked.</summary>
-    public AutoplayPolicy Policy { get; init; } = AutoplayPolicy.Fitting;
+    /// <summary>How the race's powers are picked; it may change between frames.</summary>
+    public AutoplayPolicy Policy { get; set; } = AutoplayPolicy.Fitting;
 
     public void BeforeUpdate(World world)
     {
