@@ -19,7 +19,8 @@ namespace PowerRace.Game.Obstacles;
 /// <item>every <see cref="Ragdoll"/> it holds has fallen or been hidden (knocked over, or a gang's intact
 /// figures swapped for their sliceable form).</item>
 /// </list>
-/// Disabling the component removes the volume as well.
+/// Disabling the component removes the volume as well. A hero that runs into the volume staggers and raises dust
+/// (<see cref="ObstacleBump"/>).
 /// </summary>
 public sealed class ObstacleSlowZone : Component
 {
@@ -78,6 +79,7 @@ public sealed class ObstacleSlowZone : Component
         var box = zone.AddComponent<BoxCollider>();
         box.IsTrigger = true;
         box.Size = max - min;
+        zone.AddComponent<ObstacleBump>().dust = ObstacleBump.MakeDust(zone);
         _zone = zone;
         _offset = centre - Transform.Position;
     }

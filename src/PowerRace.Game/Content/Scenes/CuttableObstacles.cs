@@ -53,9 +53,11 @@ public static class CuttableObstacles
     /// <summary>Where the bodies' box ends and the heads' band begins: just below the eyes, just above the balls.</summary>
     public const float EyeBand = 1.73f;
 
-    // The boxes the heroes meet: wide enough to cover the three members, split at the eyes' band.
+    // The boxes the heroes meet: wide enough to cover the three members, split at the eyes' band. The heads' band
+    // stands a unit further back, so a headbutt's detection, once it has found the bodies' box, keeps to it until
+    // the blow has landed.
     private static readonly Vector3 HitBoxSize = new(2.4f, 2.1f - EyeBand, 1.4f);
-    private static readonly Vector3 HitBoxCentre = new(0f, (2.1f + EyeBand) / 2f, 0.2f);
+    private static readonly Vector3 HitBoxCentre = new(0f, (2.1f + EyeBand) / 2f, 1.2f);
     private static readonly Vector3 BodyBoxSize = new(2.4f, EyeBand, 1.4f);
     private static readonly Vector3 BodyBoxCentre = new(0f, EyeBand / 2f, 0.2f);
 
