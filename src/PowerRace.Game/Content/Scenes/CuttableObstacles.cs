@@ -176,7 +176,7 @@ public static class CuttableObstacles
         return true;
     }
 
-    private static Vector3 MemberOffset(int m) => new(m * MemberSpacing, 0f, MathF.Abs(m) * 0.4f);
+    private static Vector3 MemberOffset(int m) => new(m * MemberSpacing, 0f, MathF.Abs(m) * 0.15f);
 
     /// <summary>The three members as plain statues: a body and a head each, apart, so every part is closed on its own.</summary>
     private static Mesh StatueMesh()

@@ -47,7 +47,7 @@ internal sealed class LevelObstacles
     public const float SoldierRadius = 0.7f;
     public const float CarMass = 20f;
     public const float CarBlast = 200f;
-    public const float StoneMass = 6f;
+    public const float StoneMass = 30f;
 
     private static readonly Vector3 CarSize = new(2f, 1.3f, 3.6f);
     private static readonly Vector3 BumperSize = new(2f, 0.7f, 0.3f);
@@ -77,10 +77,14 @@ internal sealed class LevelObstacles
         _ => (0f, 0f),
     };
 
-    /// <summary>A stone block that slides on passes the heroes by instead of being shoved along in front of them.</summary>
-    public static void SetUpLayers(World world)
+    /// <summary>
+    /// A stone block that slides on passes the heroes by instead of being shoved along in front of them, and passes
+    /// through the obstacles' hit boxes and sensors (on <paramref name="obstacleLayer"/>) to the figures behind them.
+    /// </summary>
+    public static void SetUpLayers(World world, int obstacleLayer)
     {
         ArgumentNullException.ThrowIfNull(world);
+        world.Physics.IgnoreLayerCollision(LooseStoneLayer, obstacleLayer);
         for (var layer = Heroes.SuperPowers.FirstPowerLayer; layer < Heroes.SuperPowers.FirstPowerLayer + Heroes.SuperPowers.PowerCount; layer++)
         {
             world.Physics.IgnoreLayerCollision(LooseStoneLayer, layer);
