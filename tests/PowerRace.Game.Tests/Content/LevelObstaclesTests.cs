@@ -103,4 +103,19 @@ public sealed class LevelObstaclesTests
 
         Assert.Empty(s.Errors);
     }
+
+    [Fact]
+    public void An_obstacle_kind_the_builder_does_not_know_is_logged_and_stands_as_nothing_in_the_way()
+    {
+        using var s = new RaceScene(new RaceSetup
+        {
+            FinishZ = 30f,
+            Obstacles = [new ObstaclePlacement((ObstacleKind)42, PlayerX, 15f), new ObstaclePlacement(ObstacleKind.Crowd, -7.5f, 15f)],
+        });
+
+        Assert.True(s.Host.RunUntil(() => s.Player.gameEnded, 900), "the race runs to its end");
+        var warning = Assert.Single(s.T.Log.At(LogLevel.Warning), w => w.Message.Contains("no builder", StringComparison.Ordinal));
+        Assert.Contains("42 at z 15", warning.Message, StringComparison.Ordinal);
+        Assert.Empty(s.Errors);
+    }
 }
