@@ -128,6 +128,29 @@ public sealed class ObstacleSlowZoneTests
         Assert.Equal(solid.Center.Z + 3f, box.Bounds.Center.Z, 4);
     }
 
+    [Theory]
+    [InlineData(-0.3f, 2f)]
+    [InlineData(2.5f, 0f)]
+    public void The_volume_reaches_out_before_and_after_the_obstacle_by_its_own_margins(float before, float after)
+    {
+        using var w = new ObstacleWorld();
+        var place = w.World.CreateObject("Place", new Vector3(1f, 0f, 20f));
+        var wall = new BreakablePrefabs().Wall(place.Transform, 9);
+        var zone = wall.GameObject.AddComponent<ObstacleSlowZone>();
+        zone.margin = new Vector3(0.25f, 0f, 0f);
+        zone.before = before;
+        zone.after = after;
+        w.Host.RunFrame();
+
+        var box = zone.Zone!.GetComponent<BoxCollider>()!.Bounds;
+        var solid = wall.GetComponent<BoxCollider>()!.Bounds;
+        Assert.Equal(solid.Min.Z - before, box.Min.Z, 4);
+        Assert.Equal(solid.Max.Z + after, box.Max.Z, 4);
+        Assert.Equal(solid.Min.X - 0.25f, box.Min.X, 4);
+        Assert.Equal(solid.Max.Y, box.Max.Y, 4);
+        Assert.NotNull(zone.Zone.GetComponent<ObstacleBump>()!.dust);
+    }
+
     [Fact]
     public void A_gang_stands_while_one_figure_stands_and_a_disabled_or_bare_zone_slows_nobody()
     {
