@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
+using PowerRace.Game.Autoplay;
 
 namespace PowerRace.Desktop;
 
@@ -33,6 +34,13 @@ internal sealed class DesktopCommandLine
             DefaultValueFactory = _ => DefaultSeed,
             CustomParser = ParseSeed,
         };
+        Policy = new Option<AutoplayPolicy>("--policy")
+        {
+            Description = $"How the automatic player picks its powers: {string.Join(", ", AutoplayPolicies.Names)} (default fitting).",
+            HelpName = string.Join('|', AutoplayPolicies.Names),
+            DefaultValueFactory = _ => AutoplayPolicy.Fitting,
+            CustomParser = ParsePolicy,
+        };
         DataDir = new Option<string>("--data-dir")
         {
             Description = "Folder for settings, the log and the app-event outbox.",
@@ -56,6 +64,7 @@ internal sealed class DesktopCommandLine
             Mode,
             Levels,
             Seed,
+            Policy,
             DataDir,
         };
 
@@ -107,6 +116,8 @@ internal sealed class DesktopCommandLine
 
     public Option<ulong> Seed { get; }
 
+    public Option<AutoplayPolicy> Policy { get; }
+
     public Option<string> DataDir { get; }
 
     public Option<string> Screenshot { get; }
@@ -138,6 +149,7 @@ internal sealed class DesktopCommandLine
             Mode = result.GetValue(Mode),
             Levels = result.GetValue(Levels),
             Seed = result.GetValue(Seed),
+            Policy = result.GetValue(Policy),
             DataDir = Path.GetFullPath(result.GetValue(DataDir)!),
             ScreenshotPath = result.GetValue(Screenshot) is { } shot ? Path.GetFullPath(shot) : null,
             ScreenshotAfterSeconds = result.GetValue(After),
@@ -191,6 +203,17 @@ internal sealed class DesktopCommandLine
         return seed;
     }
 
+    private static AutoplayPolicy ParsePolicy(ArgumentResult result)
+    {
+        var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+        if (!AutoplayPolicies.TryParse(text, out var policy))
+        {
+            result.AddError($"--policy must be one of {string.Join(", ", AutoplayPolicies.Names)}, not '{text}'.");
+        }
+
+        return policy;
+    }
+
     private static double ParseSeconds(ArgumentResult result, string option, bool allowZero)
     {
         var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
@@ -239,6 +262,11 @@ internal sealed class DesktopCommandLine
         if (!autoplay && result.GetResult(Levels) is { Implicit: false })
         {
             result.AddError("--levels needs --autoplay: only the automatic player plays a set number of levels.");
+        }
+
+        if (!autoplay && result.GetResult(Policy) is { Implicit: false })
+        {
+            result.AddError("--policy needs --autoplay: it says how the automatic player plays.");
         }
 
         var screenshot = result.GetResult(Screenshot) is not null;

@@ -1,3 +1,5 @@
+using PowerRace.Game.Autoplay;
+
 namespace PowerRace.Desktop;
 
 /// <summary>What the command line asked for, checked.</summary>
@@ -14,6 +16,9 @@ internal sealed record DesktopOptions
     public int Levels { get; init; } = DesktopCommandLine.DefaultLevels;
 
     public ulong Seed { get; init; } = DesktopCommandLine.DefaultSeed;
+
+    /// <summary>How the automatic player picks its powers.</summary>
+    public AutoplayPolicy Policy { get; init; } = AutoplayPolicy.Fitting;
 
     /// <summary>Where settings, logs and the event outbox live.</summary>
     public string DataDir { get; init; } = DesktopCommandLine.DefaultDataDir();

@@ -3,6 +3,7 @@ using PowerRace.Game.Content.Levels;
 using PowerRace.Game.Content.Scenes;
 using PowerRace.Game.Heroes;
 using PowerRace.Game.LevelFlow;
+using PowerRace.Game.Obstacles;
 using PowerRace.Game.Powers;
 using PowerRace.Platform;
 using PowerRace.Platform.UI;
@@ -16,9 +17,12 @@ namespace PowerRace.Game.Autoplay;
 /// down, through the UI, so the buttons' own rules hold.
 /// </summary>
 /// <remarks>
-/// The race policy looks along the player's lane: with no obstacle within <see cref="FreeStretch"/> it asks for
-/// the power that suits open track (the speed burst); otherwise for the power that suits the next obstacle
-/// (<see cref="PowersFor"/>), the first of them on offer. It waits while a power change is under way and never presses for the power the hero has.
+/// The race follows its <see cref="Policy"/>. The fitting one looks along the player's lane: with no obstacle
+/// within <see cref="FreeStretch"/> it asks for the power that suits open track (the speed burst); otherwise for
+/// a power that defeats the next obstacle (<see cref="PowerMatchups"/>), the first of them on offer. The wrong one
+/// plays the same way but asks for the first power on offer that does not defeat the next obstacle (nothing when
+/// every power does). The burst one only ever asks for the speed burst, and the none one for no power at all.
+/// Each waits while a power change is under way and never presses for the power the hero has.
 /// </remarks>
 public sealed class AutoPlayer : IFrameSystem
 {
@@ -53,8 +57,8 @@ public sealed class AutoPlayer : IFrameSystem
     /// <summary>How far to either side of the hero an obstacle stands in its way.</summary>
     public float LaneHalfWidth { get; init; } = 1.8f;
 
-    /// <summary>The powers that suit an obstacle of <paramref name="kind"/>, best first; empty for what is not in the way.</summary>
-    public static ReadOnlySpan<SuperPowers.StartPower> PowersFor(ObstacleKind kind) => ObstaclePowers.For(kind);
+    /// <summary>How the race's powers are picked; it may change between frames.</summary>
+    public AutoplayPolicy Policy { get; set; } = AutoplayPolicy.Fitting;
 
     public void BeforeUpdate(World world)
     {
@@ -140,6 +144,15 @@ public sealed class AutoPlayer : IFrameSystem
 
     private void Race(World world, LevelLayout layout, PlayerController player)
     {
+        switch (Policy)
+        {
+            case AutoplayPolicy.None:
+                return;
+            case AutoplayPolicy.Burst:
+                PressFor(world, layout, player, OpenTrackPower);
+                return;
+        }
+
         var (kind, distance) = NextObstacle(layout, player);
         if (distance > FreeStretch)
         {
@@ -147,14 +160,47 @@ public sealed class AutoPlayer : IFrameSystem
             return;
         }
 
-        foreach (var power in PowersFor(kind))
+        if (Policy == AutoplayPolicy.Wrong)
         {
+            PressWrong(world, layout, player, kind);
+            return;
+        }
+
+        var fitting = PowerMatchups.Defeating(kind);
+        var slowed = player.movementSpeed < player.movementSpeedNormal;
+        for (var i = 0; i < fitting.Count; i++)
+        {
+            var power = fitting[i];
             if ((int)power == player.currentBody)
             {
                 return;
             }
 
+            // The headbutt's reach shrinks with the speed it is taken at: not while slowed.
+            if (slowed && power == SuperPowers.StartPower.Rock)
+            {
+                continue;
+            }
+
             if (PressFor(world, layout, player, power))
+            {
+                return;
+            }
+        }
+    }
+
+    /// <summary>The first power on offer, in index order, that leaves an obstacle of <paramref name="kind"/> standing.</summary>
+    private static void PressWrong(World world, LevelLayout layout, PlayerController player, ObstacleKind kind)
+    {
+        if (PowerTable.Has(player.currentBody) && !PowerMatchups.Defeats((SuperPowers.StartPower)player.currentBody, kind))
+        {
+            return;
+        }
+
+        for (var i = 0; i < PowerTable.Count; i++)
+        {
+            var power = PowerTable.At(i).Index;
+            if (!PowerMatchups.Defeats(power, kind) && PressFor(world, layout, player, power))
             {
                 return;
             }
@@ -176,7 +222,7 @@ public sealed class AutoPlayer : IFrameSystem
         for (var i = 0; i < places.Count && i < data.Obstacles.Count; i++)
         {
             var place = places[i];
-            if (!place.IsAlive() || PowersFor(data.Obstacles[i].Kind).IsEmpty || !Standing(place, player.obstacleLayer))
+            if (!place.IsAlive() || !PowerMatchups.InTheWay(data.Obstacles[i].Kind) || !Standing(place, player.obstacleLayer))
             {
                 continue;
             }

@@ -132,7 +132,7 @@ public sealed class AutoplayRun
         }
 
         // The load was asked for in this frame, so the level's objects are still there to tell who won.
-        return new LevelRecord(level.Number, level.Scene, RaceOutcome.Winner(_world), level.Seconds, level.Frames, events);
+        return new LevelRecord(level.Number, level.Scene, RaceOutcome.Winner(_world), level.Seconds, level.Frames, events, AutoplayPolicies.Name(Player.Policy));
     }
 
     private sealed class Current(int scene, int eventsFrom)

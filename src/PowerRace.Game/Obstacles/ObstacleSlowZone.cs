@@ -19,12 +19,22 @@ namespace PowerRace.Game.Obstacles;
 /// <item>every <see cref="Ragdoll"/> it holds has fallen or been hidden (knocked over, or a gang's intact
 /// figures swapped for their sliceable form).</item>
 /// </list>
-/// Disabling the component removes the volume as well.
+/// Disabling the component removes the volume as well. A hero that runs into the volume staggers and raises dust
+/// (<see cref="ObstacleBump"/>).
 /// </summary>
 public sealed class ObstacleSlowZone : Component
 {
     /// <summary>Added to the obstacle's extent on each side, world units.</summary>
     public Vector3 margin = new(0.25f, 0f, 0.25f);
+
+    /// <summary>
+    /// Added to the margin on the heroes' side (−z), world units; below 0 the volume begins inside the obstacle,
+    /// where a power that strikes at close range has not yet cleared it when the hero's front reaches its face.
+    /// </summary>
+    public float before;
+
+    /// <summary>Added to the margin on the far side (+z): the rubble a hero wades through once it is inside.</summary>
+    public float after;
 
     /// <summary>The physics layer of the volume: one the heroes' bodies meet, and never an obstacle layer.</summary>
     public int zoneLayer;
@@ -62,14 +72,24 @@ public sealed class ObstacleSlowZone : Component
         zone.Tag = SlowingAreas.Tag;
         zone.Layer = zoneLayer;
         zone.Transform.Position = bounds.Center;
+        var min = bounds.Min - margin - new Vector3(0f, 0f, before);
+        var max = bounds.Max + margin + new Vector3(0f, 0f, after);
+        var centre = (min + max) / 2f;
+        zone.Transform.Position = centre;
         var box = zone.AddComponent<BoxCollider>();
         box.IsTrigger = true;
-        box.Size = bounds.Size + (2f * margin);
+        box.Size = max - min;
+        zone.AddComponent<ObstacleBump>().dust = ObstacleBump.MakeDust(zone);
         _zone = zone;
-        _offset = bounds.Center - Transform.Position;
+        _offset = centre - Transform.Position;
     }
 
-    protected override void Update()
+    protected override void Update() => Follow();
+
+    // Again after the routines: a blow struck in a routine this frame opens the way before the next physics step.
+    protected override void LateUpdate() => Follow();
+
+    private void Follow()
     {
         if (_defeated || !_zone.IsAlive())
         {

@@ -29,7 +29,7 @@ internal static class HeadlessMode
         }
 
         var world = session.World;
-        var run = new AutoplayRun(world);
+        var run = new AutoplayRun(world, new AutoPlayer { Policy = options.Policy });
         try
         {
             var summary = run.Play(options.Levels, record => output.WriteLine(LevelLine(record)));
@@ -52,6 +52,7 @@ internal static class HeadlessMode
         {
             w.WriteNumber("level", record.Level);
             w.WriteNumber("scene", record.Scene);
+            w.WriteString("policy", record.Policy);
             if (record.Winner is null)
             {
                 w.WriteNull("winner");

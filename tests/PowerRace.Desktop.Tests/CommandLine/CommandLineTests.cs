@@ -1,3 +1,5 @@
+using PowerRace.Game.Autoplay;
+
 namespace PowerRace.Desktop.Tests.CommandLine;
 
 /// <summary>Options are read into the program's settings; a bad value or combination is exit code 2 with a clear message.</summary>
@@ -26,6 +28,22 @@ public class CommandLineTests
 
         Assert.Empty(result.Errors);
         Assert.Equal(Enum.Parse<GameMode>(expected), commandLine.ToOptions(result).Mode);
+    }
+
+    [Theory]
+    [InlineData("fitting", AutoplayPolicy.Fitting)]
+    [InlineData("wrong", AutoplayPolicy.Wrong)]
+    [InlineData("burst", AutoplayPolicy.Burst)]
+    [InlineData("none", AutoplayPolicy.None)]
+    public void The_automatic_players_policy_is_read_by_name_and_is_fitting_by_default(string name, AutoplayPolicy policy)
+    {
+        var commandLine = new DesktopCommandLine();
+
+        var result = commandLine.Parse(["--autoplay", "--policy", name]);
+
+        Assert.Empty(result.Errors);
+        Assert.Equal(policy, commandLine.ToOptions(result).Policy);
+        Assert.Equal(AutoplayPolicy.Fitting, commandLine.ToOptions(commandLine.Parse(["--autoplay"])).Policy);
     }
 
     [Fact]
@@ -62,6 +80,10 @@ public class CommandLineTests
     [InlineData("--headless --autoplay --seed -3", "--seed must be a whole number")]
     [InlineData("--headless --autoplay --seed 1.5", "--seed must be a whole number")]
     [InlineData("--levels 3", "--levels needs --autoplay")]
+    [InlineData("--headless --autoplay --policy smart", "--policy must be one of fitting, wrong, burst, none, not 'smart'")]
+    [InlineData("--headless --autoplay --policy Fitting", "--policy must be one of fitting, wrong, burst, none, not 'Fitting'")]
+    [InlineData("--headless --autoplay --policy", "--policy")]
+    [InlineData("--policy wrong", "--policy needs --autoplay")]
     [InlineData("--speed 3", "Unrecognized command or argument '--speed'")]
     [InlineData("--headless --autoplay --levels", "--levels")]
     [InlineData("--headless --autoplay --screenshot shot.png", "--screenshot and --benchmark-render draw in the window")]
@@ -106,7 +128,7 @@ public class CommandLineTests
         var (code, output, _) = Run(["--help"]);
 
         Assert.Equal(0, code);
-        foreach (var option in new[] { "--headless", "--autoplay", "--levels <N>", "--seed <S>", "--data-dir <DIR>", "--screenshot <FILE>", "--after <SECONDS>", "--benchmark-render <SECONDS>", "--mode <race|smash>", "--help" })
+        foreach (var option in new[] { "--headless", "--autoplay", "--levels <N>", "--seed <S>", "--policy <fitting|wrong|burst|none>", "--data-dir <DIR>", "--screenshot <FILE>", "--after <SECONDS>", "--benchmark-render <SECONDS>", "--mode <race|smash>", "--help" })
         {
             Assert.Contains(option, output, StringComparison.Ordinal);
         }

@@ -24,6 +24,7 @@ public class HeadlessRunTests
             // A won level goes on to the next; a lost one is played again.
             Assert.Equal(level, l.GetProperty("level").GetInt32());
             Assert.Equal(((level - 1) % 3) + 1, l.GetProperty("scene").GetInt32());
+            Assert.Equal("fitting", l.GetProperty("policy").GetString());
             var winner = l.GetProperty("winner").GetString();
             var ending = winner switch
             {
@@ -76,6 +77,26 @@ public class HeadlessRunTests
         Assert.Equal(first, second);
     }
 
+    [Theory]
+    [InlineData("fitting", "player")]
+    [InlineData("wrong", "rival")]
+    [InlineData("burst", "rival")]
+    [InlineData("none", "rival")]
+    public void The_policy_decides_the_first_race_and_each_line_names_it(string policy, string winner)
+    {
+        using var a = new TempFolder();
+        using var b = new TempFolder();
+
+        var (code, lines, error) = Run(a.Path, levels: 1, policy: policy);
+        var again = Run(b.Path, levels: 1, policy: policy).Lines;
+
+        Assert.True(code == 0, error);
+        var line = lines[0].RootElement;
+        Assert.Equal(policy, line.GetProperty("policy").GetString());
+        Assert.Equal(winner, line.GetProperty("winner").GetString());
+        Assert.Equal(line.GetRawText(), again[0].RootElement.GetRawText());
+    }
+
     [Fact]
     public void A_log_file_that_cannot_be_opened_is_reported_and_the_run_goes_on()
     {
@@ -89,14 +110,12 @@ public class HeadlessRunTests
         Assert.Contains("cannot write the log file", error, StringComparison.Ordinal);
     }
 
-    private static (int Code, List<JsonDocument> Lines, string Error) Run(string dataDir, int levels = 4, string seed = "1")
+    private static (int Code, List<JsonDocument> Lines, string Error) Run(string dataDir, int levels = 4, string seed = "1", string? policy = null)
     {
         using var output = new StringWriter();
         using var error = new StringWriter();
-        var code = Program.Run(
-            ["--headless", "--autoplay", "--levels", levels.ToString(System.Globalization.CultureInfo.InvariantCulture), "--seed", seed, "--data-dir", dataDir],
-            output,
-            error);
+        string[] args = ["--headless", "--autoplay", "--levels", levels.ToString(System.Globalization.CultureInfo.InvariantCulture), "--seed", seed, "--data-dir", dataDir];
+        var code = Program.Run(policy is null ? args : [.. args, "--policy", policy], output, error);
         var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => JsonDocument.Parse(l)).ToList();
         return (code, lines, error.ToString());
     }

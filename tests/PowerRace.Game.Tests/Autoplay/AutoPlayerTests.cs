@@ -1,5 +1,6 @@
 using PowerRace.Game.Autoplay;
 using PowerRace.Game.Content.Levels;
+using PowerRace.Game.Obstacles;
 using PowerRace.Game.Tests.Heroes;
 using static PowerRace.Game.Heroes.SuperPowers;
 using LevelHero = PowerRace.Game.Content.Levels.HeroSetup;
@@ -14,8 +15,8 @@ public class AutoPlayerTests
     [Theory]
     [InlineData(ObstacleKind.Wall, PlayerX, 18f, 1, StartPower.Flash, StartPower.Rock)]
     [InlineData(ObstacleKind.Block, PlayerX, 18f, 1, StartPower.Flash, StartPower.Rock)]
-    [InlineData(ObstacleKind.Car, PlayerX, 18f, 1, StartPower.Flash, StartPower.Lava)]
-    [InlineData(ObstacleKind.Car, PlayerX, 18f, 2, StartPower.Flash, StartPower.Ice)]
+    [InlineData(ObstacleKind.Car, PlayerX, 18f, 1, StartPower.Flash, StartPower.Rock)]
+    [InlineData(ObstacleKind.Car, PlayerX, 18f, 2, StartPower.Laser, StartPower.Rock)]
     [InlineData(ObstacleKind.Gang, PlayerX, 18f, 1, StartPower.Flash, StartPower.Laser)]
     [InlineData(ObstacleKind.Soldier, PlayerX, 18f, 1, StartPower.Flash, StartPower.Ice)]
     [InlineData(ObstacleKind.Wall, PlayerX, 60f, 1, StartPower.Laser, StartPower.Flash)]
@@ -39,6 +40,76 @@ public class AutoPlayerTests
         s.Host.RunSeconds(0.4f);
 
         Assert.Equal((int)pressed, s.Player.currentBody);
+    }
+
+    [Theory]
+    [InlineData(ObstacleKind.Wall, 1)]
+    [InlineData(ObstacleKind.Block, 1)]
+    [InlineData(ObstacleKind.Car, 1)]
+    [InlineData(ObstacleKind.Gang, 1)]
+    [InlineData(ObstacleKind.Soldier, 1)]
+    [InlineData(ObstacleKind.Soldier, 2)]
+    public void The_wrong_policy_presses_for_a_power_that_leaves_the_next_obstacle_standing(ObstacleKind kind, int scene)
+    {
+        using var s = new RaceScene(new RaceSetup
+        {
+            SceneIndex = scene,
+            FinishZ = 90f,
+            Player = new LevelHero(PlayerX, (int)StartPower.Ice, 5f, 25f),
+            Obstacles = [new ObstaclePlacement(kind, PlayerX, 18f)],
+        });
+        var defeatedByIce = PowerMatchups.Defeats(StartPower.Ice, kind);
+        s.World.AddSystem(new AutoPlayer { Policy = AutoplayPolicy.Wrong });
+
+        s.Host.RunFrame();
+        Assert.Equal(defeatedByIce, s.Player.pauseAction);
+        s.Host.RunSeconds(0.4f);
+
+        Assert.False(PowerMatchups.Defeats((StartPower)s.Player.currentBody, kind), $"{(StartPower)s.Player.currentBody} against a {kind}");
+        Assert.True(s.Layout.powerButtons[s.Player.currentBody].GameObject.ActiveInHierarchy, "a power on offer");
+    }
+
+    [Theory]
+    [InlineData(AutoplayPolicy.Burst, 18f, new[] { StartPower.Laser, StartPower.Flash })]
+    [InlineData(AutoplayPolicy.Burst, 60f, new[] { StartPower.Laser, StartPower.Flash })]
+    [InlineData(AutoplayPolicy.None, 18f, new[] { StartPower.Laser })]
+    [InlineData(AutoplayPolicy.None, 60f, new[] { StartPower.Laser })]
+    public void The_burst_policy_only_ever_bursts_and_the_none_policy_keeps_the_first_power(AutoplayPolicy policy, float wallZ, StartPower[] powersHeld)
+    {
+        using var s = new RaceScene(new RaceSetup
+        {
+            FinishZ = 90f,
+            Player = new LevelHero(PlayerX, (int)StartPower.Laser, 5f, 25f),
+            Obstacles = [new ObstaclePlacement(ObstacleKind.Wall, PlayerX, wallZ), new ObstaclePlacement(ObstacleKind.Soldier, PlayerX, wallZ + 25f)],
+        });
+        s.World.AddSystem(new AutoPlayer { Policy = policy });
+
+        var held = new HashSet<StartPower>();
+        for (var frame = 0; frame < 1800 && !s.Player.gameEnded; frame++)
+        {
+            s.Host.RunFrame();
+            held.Add((StartPower)s.Player.currentBody);
+        }
+
+        Assert.True(s.Player.gameEnded || s.Rival.gameEnded || s.Player.Transform.Position.Z > wallZ + 25f, "the race went past both obstacles");
+        Assert.Equal(powersHeld.ToHashSet(), held);
+    }
+
+    [Fact]
+    public void The_wrong_policy_bursts_on_a_free_stretch_as_the_fitting_one_does()
+    {
+        using var s = new RaceScene(new RaceSetup
+        {
+            FinishZ = 90f,
+            Player = new LevelHero(PlayerX, (int)StartPower.Laser, 5f, 25f),
+            Obstacles = [new ObstaclePlacement(ObstacleKind.Wall, PlayerX, 60f)],
+        });
+        s.World.AddSystem(new AutoPlayer { Policy = AutoplayPolicy.Wrong });
+
+        s.Host.RunFrame();
+        s.Host.RunSeconds(0.4f);
+
+        Assert.Equal((int)StartPower.Flash, s.Player.currentBody);
     }
 
     [Fact]

@@ -16,7 +16,12 @@ public class AutoplayRunTests
         var run = new AutoplayRun(t.World);
         var heard = new List<LevelRecord>();
 
-        var summary = run.Play(4, heard.Add);
+        // Two races played to win, one with no power pressed, which the rival takes; it is retried and won.
+        var summaries = new List<RunSummary> { run.Play(2, heard.Add) };
+        run.Player.Policy = AutoplayPolicy.None;
+        summaries.Add(run.Play(1, heard.Add));
+        run.Player.Policy = AutoplayPolicy.Fitting;
+        summaries.Add(run.Play(1, heard.Add));
 
         Assert.Equal(heard, run.Levels);
         var levels = run.Levels;
@@ -41,10 +46,11 @@ public class AutoplayRunTests
             }
         }
 
-        // Both ends happen with this seed: the rival takes the third race, which is then retried and won.
+        // Both ends happen: the rival takes the third race, which is then retried and won.
         Assert.Equal([Winners.Player, Winners.Player, Winners.Rival, Winners.Player], levels.Select(r => r.Winner));
-        Assert.Equal((4, 3), (summary.Levels, summary.Wins));
-        Assert.Equal(levels.Sum(r => r.Frames), summary.Frames - 2);
+        Assert.Equal(["fitting", "fitting", "none", "fitting"], levels.Select(r => r.Policy));
+        Assert.Equal((4, 3), (summaries.Sum(r => r.Levels), summaries.Sum(r => r.Wins)));
+        Assert.Equal(levels.Sum(r => r.Frames), summaries.Sum(r => r.Frames) - 2);
         Assert.Equal(levels[^1].Level, t.StoredLevelOnDisk());
         Assert.Empty(t.Log.At(PowerRace.Platform.LogLevel.Error));
     }

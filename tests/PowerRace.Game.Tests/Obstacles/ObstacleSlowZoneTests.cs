@@ -57,13 +57,14 @@ public sealed class ObstacleSlowZoneTests
             _ => ObstacleKind.Wall,
         };
 
-        // The laser leaves all of these standing but the gang, which it would slice: a rock body leaves that one be.
-        var power = kind == ObstacleKind.Gang ? SuperPowers.StartPower.Rock : SuperPowers.StartPower.Laser;
+        // The laser leaves all of these standing but the gang, which it would slice, and which every other power
+        // that reaches it fells: a hero without an action leaves that one be.
+        var power = kind == ObstacleKind.Gang ? NoAction : (int)SuperPowers.StartPower.Laser;
         var setup = new RaceSetup
         {
             FinishZ = 40f,
-            Player = new LevelHero(PlayerX, (int)power, 5f, 25f),
-            Obstacles = defeat == Defeat.RockWallSmashed ? [] : [new ObstaclePlacement(kind, PlayerX, ObstacleZ)],
+            Player = new LevelHero(PlayerX, power, 5f, 25f),
+            Obstacles = defeat is Defeat.RockWallSmashed or Defeat.SoldierKnockedOver ? [] : [new ObstaclePlacement(kind, PlayerX, ObstacleZ)],
         };
         using var s = new RaceScene(setup, layout => (zone, defeatIt) = Arrange(layout, defeat));
         var hero = s.Player;
@@ -127,6 +128,29 @@ public sealed class ObstacleSlowZoneTests
         Assert.Equal(solid.Center.Z + 3f, box.Bounds.Center.Z, 4);
     }
 
+    [Theory]
+    [InlineData(-0.3f, 2f)]
+    [InlineData(2.5f, 0f)]
+    public void The_volume_reaches_out_before_and_after_the_obstacle_by_its_own_margins(float before, float after)
+    {
+        using var w = new ObstacleWorld();
+        var place = w.World.CreateObject("Place", new Vector3(1f, 0f, 20f));
+        var wall = new BreakablePrefabs().Wall(place.Transform, 9);
+        var zone = wall.GameObject.AddComponent<ObstacleSlowZone>();
+        zone.margin = new Vector3(0.25f, 0f, 0f);
+        zone.before = before;
+        zone.after = after;
+        w.Host.RunFrame();
+
+        var box = zone.Zone!.GetComponent<BoxCollider>()!.Bounds;
+        var solid = wall.GetComponent<BoxCollider>()!.Bounds;
+        Assert.Equal(solid.Min.Z - before, box.Min.Z, 4);
+        Assert.Equal(solid.Max.Z + after, box.Max.Z, 4);
+        Assert.Equal(solid.Min.X - 0.25f, box.Min.X, 4);
+        Assert.Equal(solid.Max.Y, box.Max.Y, 4);
+        Assert.NotNull(zone.Zone.GetComponent<ObstacleBump>()!.dust);
+    }
+
     [Fact]
     public void A_gang_stands_while_one_figure_stands_and_a_disabled_or_bare_zone_slows_nobody()
     {
@@ -175,29 +199,31 @@ public sealed class ObstacleSlowZoneTests
             return (rockWall.GameObject.AddComponent<ObstacleSlowZone>(), () => rockWall.TakeDamage(100f));
         }
 
+        if (defeat == Defeat.SoldierKnockedOver)
+        {
+            var figure = new CharacterPrefabs().Soldier(world, new Vector3(PlayerX, 0f, ObstacleZ), Quaternion.Identity);
+            figure.Layer = LevelCastLayer;
+            var ragdoll = figure.GetComponent<Ragdoll>()!;
+            return (figure.AddComponent<ObstacleSlowZone>(), () => ragdoll.TurnRagdollOn(new Vector3(0f, 1f, 1f)));
+        }
+
         var obstacle = layout.obstacles[0];
         switch (defeat)
         {
-            case Defeat.SoldierKnockedOver:
-                {
-                    var ragdoll = obstacle.GetComponentInChildren<Ragdoll>()!;
-                    return (ragdoll.GameObject.AddComponent<ObstacleSlowZone>(), () => ragdoll.TurnRagdollOn(new Vector3(0f, 1f, 1f)));
-                }
-
             case Defeat.TurretKilled:
             case Defeat.TurretBlownUp:
                 {
-                    var figure = obstacle.GetComponentInChildren<Ragdoll>()!.GameObject;
-                    var turret = figure.AddComponent<EnemyTurret>();
-                    var body = figure.AddComponent<Rigidbody>();
+                    // The level's soldier: a turret under its own slowing volume.
+                    var turret = obstacle.GetComponentInChildren<EnemyTurret>()!;
+                    var body = turret.GameObject.AddComponent<Rigidbody>();
                     body.IsKinematic = true;
-                    return (figure.AddComponent<ObstacleSlowZone>(), defeat == Defeat.TurretKilled ? () => turret.TakeDamage(100f) : () => turret.BlowUp(5f));
+                    return (turret.GetComponent<ObstacleSlowZone>()!, defeat == Defeat.TurretKilled ? () => turret.TakeDamage(100f) : () => turret.BlowUp(5f));
                 }
 
             case Defeat.GangSliced:
                 {
                     var gang = obstacle.GetComponentInChildren<EnemyGang>()!;
-                    return (gang.GameObject.AddComponent<ObstacleSlowZone>(), () => gang.CutObject());
+                    return (obstacle.GetComponent<ObstacleSlowZone>()!, () => gang.CutObject());
                 }
 
             case Defeat.CarWornDown:
@@ -235,4 +261,7 @@ public sealed class ObstacleSlowZoneTests
 
     // The level's obstacle layer: what the heroes' detection meets.
     private const int LevelCastLayer = 9;
+
+    // A first power outside 0..4: the hero runs and detects but never acts.
+    private const int NoAction = 7;
 }

@@ -102,6 +102,29 @@ public sealed partial class CharacterPrefabs
     }
 
     /// <summary>
+    /// An armed soldier that is no ragdoll: the same figure and controller as <see cref="Soldier"/>, its parts held
+    /// by the animation (kinematic, their colliders off), so that only its whole-body capsule, widened to
+    /// <paramref name="bodyRadius"/>, meets what comes at it. Blows that fell characters leave it standing.
+    /// </summary>
+    public GameObject Trooper(World world, Vector3 position, Quaternion rotation, float bodyRadius, Transform? parent = null)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        _soldierController ??= CharacterControllers.Soldier();
+        var figure = Figure(world, "Soldier", _soldierLook, SoldierBuild, SoldierPartMass, _soldierController, null, position, rotation, parent, ragdoll: false);
+        figure.GetComponent<CapsuleCollider>()!.Radius = bodyRadius;
+        foreach (var part in figure.GetComponentsInChildren<Rigidbody>())
+        {
+            part.IsKinematic = true;
+            if (part.GetComponent<Collider>() is { } collider)
+            {
+                collider.Enabled = false;
+            }
+        }
+
+        return figure;
+    }
+
+    /// <summary>
     /// The big boss (about 3.3 tall), waiting in "idle", with "sheild", "hitIdle" and "death"; every one of
     /// its objects is tagged <see cref="BossTag"/>.
     /// </summary>
@@ -128,7 +151,7 @@ public sealed partial class CharacterPrefabs
 
     private GameObject Figure(
         World world, string name, CharacterLook look, HumanoidProportions build, float partMass,
-        AnimatorController controller, PoseTable? poses, Vector3 position, Quaternion rotation, Transform? parent)
+        AnimatorController controller, PoseTable? poses, Vector3 position, Quaternion rotation, Transform? parent, bool ragdoll = true)
     {
         using (world.BeginBuild())
         {
@@ -145,7 +168,11 @@ public sealed partial class CharacterPrefabs
 
             var rig = HumanoidRigBuilder.Build(root, build, visual => Dress(visual, look, build, partMass));
             rig.customPoses = poses ?? _poses;
-            root.AddComponent<Ragdoll>();
+            if (ragdoll)
+            {
+                root.AddComponent<Ragdoll>();
+            }
+
             return root;
         }
     }

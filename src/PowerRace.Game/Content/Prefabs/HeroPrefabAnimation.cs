@@ -34,6 +34,11 @@ public static class HeroPrefabAnimation
     public const string Smash = "smash";
     public const string Jump = "jump";
     public const string HitIdle = "hitIdle";
+
+    /// <summary>The stagger of a hero that runs into an obstacle still standing; it runs on when the clip ends.</summary>
+    public const string Stagger = Obstacles.ObstacleBump.StaggerState;
+
+    public const float StaggerLength = 0.4f;
     public const string Victory = "victory";
 
     /// <summary>The race's speed burst, raised by "m_fastRun"; it shows the "fastRun" pose and clip.</summary>
@@ -78,6 +83,7 @@ public static class HeroPrefabAnimation
         var smash = layer.AddState(Smash, new AnimationClip(Smash, SmashLength));
         var jump = layer.AddState(Jump, new AnimationClip(Jump, JumpLength));
         var hitIdle = layer.AddState(HitIdle, new AnimationClip(HitIdle, 0.6f));
+        var stagger = layer.AddState(Stagger, new AnimationClip(Stagger, StaggerLength));
         layer.AddState(Victory, new AnimationClip(Victory, 1.2f, looping: true));
         layer.DefaultState = run;
 
@@ -95,6 +101,7 @@ public static class HeroPrefabAnimation
         jump.AddTransition(run).AfterExitTime(1f);
         smash.AddTransition(idle).AfterExitTime(1f);
         hitIdle.AddTransition(idle).AfterExitTime(1f);
+        stagger.AddTransition(run).AfterExitTime(1f);
         return controller;
     }
 

@@ -50,7 +50,7 @@ public static class ProjectilePrefabs
     {
         var material = new Material("fire ball", Material.UnlitShader) { Color = Rgb(0xFF6A1A) };
         var impact = Impact(holder, "FireImpact", Rgb(0xFFAE3A), 0.6f, 0xF17E);
-        return Ball(holder, "FireBall", material, impact);
+        return Ball(holder, "FireBall", SuperPowers.FirePoolTag, material, impact);
     }
 
     /// <summary>A pale blue ice ball, inactive, under <paramref name="holder"/>.</summary>
@@ -58,15 +58,17 @@ public static class ProjectilePrefabs
     {
         var material = Flat("ice ball", Rgb(0xBFE9FF));
         var impact = Impact(holder, "IceImpact", Rgb(0xC4E9FF), 1f, 0x1CE5);
-        return Ball(holder, "IceBall", material, impact);
+        return Ball(holder, "IceBall", SuperPowers.IcePoolTag, material, impact);
     }
 
-    private static GameObject Ball(Transform holder, string name, Material material, ParticleEffect impact)
+    /// <remarks>A ball carries its pool's tag, so an obstacle tells fire from ice by what touches it.</remarks>
+    private static GameObject Ball(Transform holder, string name, string tag, Material material, ParticleEffect impact)
     {
         var world = holder.World;
         using (world.BeginBuild())
         {
             var ball = world.CreateObject(name, holder);
+            ball.Tag = tag;
             ball.AddComponent<MeshFilter>().SharedMesh = MeshBuilder.IcoSphere(BallRadius, 1);
             ball.AddComponent<MeshRenderer>().SharedMaterial = material;
             ball.AddComponent<SphereCollider>().Radius = BallRadius;

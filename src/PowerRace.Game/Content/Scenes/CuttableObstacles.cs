@@ -17,10 +17,15 @@ namespace PowerRace.Game.Content.Scenes;
 /// which it slices as they stand. Also the cut-face material the heroes' slicers draw with.
 /// <code>
 /// Gang n        topmost, DeactiveOnAction → Gang
-///   Gang        hit box (mesh, hidden renderer, mesh collider), "cuttable", obstacle layer, EnemyGang
-///     Intact    the three gang members (oldPart)
+///   Gang        the heads' band at eye height (mesh, hidden renderer, mesh collider), "cuttable", obstacle
+///               layer, EnemyGang: what the laser's and the burst's rays from the eyes meet
+///     HitBox    the bodies' box below the eyes, obstacle layer, MeshDestroy: what the headbutt and the balls meet
+///   Intact      the three gang members (oldPart), on the figures' layer
 ///   Sliceable   one mesh of the three as figures in their own colours (newPart), hidden until cut
+///   Knocked     the hit box's breaking pieces (none), hidden: showing them fells the members and clears the boxes
 /// </code>
+/// A blow or a ball that breaks the hit box fells all three (<see cref="FellOnBreak"/>); the burst's contact meets
+/// only the heads' band, which carries no breakable and no ragdoll, so the gang stands.
 /// </summary>
 public static class CuttableObstacles
 {
@@ -40,9 +45,19 @@ public static class CuttableObstacles
 
     private const float MemberSpacing = 0.8f;
 
-    // The box the heroes' rays meet: wide and tall enough to cover the three members.
-    private static readonly Vector3 HitBoxSize = new(2.4f, 2.1f, 1.4f);
-    private static readonly Vector3 HitBoxCentre = new(0f, 1.05f, 0.2f);
+    /// <summary>The layer of the gang members: the one a sliding stone block acts on.</summary>
+    public const int FigureLayer = StoneBlock.TargetLayer;
+
+    /// <summary>Where the bodies' box ends and the heads' band begins: just below the eyes, just above the balls.</summary>
+    public const float EyeBand = 1.73f;
+
+    // The boxes the heroes meet: wide enough to cover the three members, split at the eyes' band. The heads' band
+    // stands a unit further back, so a headbutt's detection, once it has found the bodies' box, keeps to it until
+    // the blow has landed.
+    private static readonly Vector3 HitBoxSize = new(2.4f, 2.1f - EyeBand, 1.4f);
+    private static readonly Vector3 HitBoxCentre = new(0f, (2.1f + EyeBand) / 2f, 1.2f);
+    private static readonly Vector3 BodyBoxSize = new(2.4f, EyeBand, 1.4f);
+    private static readonly Vector3 BodyBoxCentre = new(0f, EyeBand / 2f, 0.2f);
 
     /// <summary>The material of every face the laser exposes.</summary>
     public static Material InsideMaterial() => Flat("laser cut", Rgb(0xE74C3C));
@@ -74,13 +89,31 @@ public static class CuttableObstacles
         hidden.Enabled = false;
         root.AddComponent<MeshCollider>().Mesh = box;
 
-        var intact = world.CreateObject(IntactName, root.Transform);
+        var intact = world.CreateObject(IntactName, place);
         intact.Transform.LocalPosition = Vector3.Zero;
+        var members = new Ragdoll[3];
         for (var m = -1; m <= 1; m++)
         {
             var at = place.Position + MemberOffset(m);
-            characters.GangMember(world, at, facing, intact.Transform, m + 1).Layer = obstacleLayer;
+            var member = characters.GangMember(world, at, facing, intact.Transform, m + 1);
+            member.Layer = FigureLayer;
+            members[m + 1] = member.GetComponent<Ragdoll>()!;
         }
+
+        var bodies = world.CreateObject("HitBox", root.Transform);
+        bodies.Transform.LocalPosition = Vector3.Zero;
+        bodies.Layer = obstacleLayer;
+        var bodyBox = bodies.AddComponent<BoxCollider>();
+        bodyBox.Size = BodyBoxSize;
+        bodyBox.Center = BodyBoxCentre;
+        var knocked = world.CreateObject("Knocked", place);
+        knocked.SetActive(false);
+        var fell = knocked.AddComponent<FellOnBreak>();
+        fell.figures = members;
+        fell.clear = root;
+        var sensor = bodies.AddComponent<MeshDestroy>();
+        sensor.onlyDestroy = true;
+        sensor.breakingPieces = knocked.Transform;
 
         var sliceable = world.CreateObject(SliceableName, place);
         sliceable.Transform.LocalPosition = Vector3.Zero;
@@ -143,7 +176,7 @@ public static class CuttableObstacles
         return true;
     }
 
-    private static Vector3 MemberOffset(int m) => new(m * MemberSpacing, 0f, MathF.Abs(m) * 0.4f);
+    private static Vector3 MemberOffset(int m) => new(m * MemberSpacing, 0f, MathF.Abs(m) * 0.15f);
 
     /// <summary>
     /// The three members as they stand, in their own looks: legs and shoes, torso with a collar, arms and hands,

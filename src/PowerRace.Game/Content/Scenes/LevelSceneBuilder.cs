@@ -136,39 +136,23 @@ public static class LevelSceneBuilder
     {
         var parent = world.CreateObject("Obstacles");
         var looks = new ObstacleLooks();
-        var breakables = new BreakablePrefabs();
-        var characters = new CharacterPrefabs();
+        var obstacles = new LevelObstacles(new CharacterPrefabs());
+        LevelObstacles.SetUpLayers(world, LevelCast.ObstacleLayer);
         var facing = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
         for (var i = 0; i < data.Obstacles.Count; i++)
         {
             var o = data.Obstacles[i];
             var place = world.CreateObject($"{o.Kind} {i + 1}", parent.Transform);
             place.Transform.Position = new Vector3(o.X, 0f, o.Z);
-            switch (o.Kind)
+            if (!obstacles.Build(place.Transform, o.Kind, facing, LevelCast.ObstacleLayer))
             {
-                case ObstacleKind.Wall:
-                    breakables.Wall(place.Transform, LevelCast.ObstacleLayer);
-                    break;
-                case ObstacleKind.Block:
-                    breakables.Block(place.Transform, LevelCast.ObstacleLayer);
-                    break;
-                case ObstacleKind.Car:
-                    breakables.Car(place.Transform, LevelCast.ObstacleLayer);
-                    break;
-                case ObstacleKind.Soldier:
-                    // Only the root's collider goes on the obstacle layer, so loose parts are never detected again.
-                    characters.Soldier(world, place.Transform.Position, facing, place.Transform).Layer = LevelCast.ObstacleLayer;
-                    break;
-                case ObstacleKind.Gang:
-                    CuttableObstacles.Gang(place.Transform, characters, facing, LevelCast.ObstacleLayer);
-                    break;
-                case ObstacleKind.Crowd:
-                    // Its spectators come with the scene's dressing, once the racers they watch stand.
-                    break;
-                default:
+                // A crowd's spectators come with the scene's dressing, once the racers they watch stand.
+                if (o.Kind != ObstacleKind.Crowd)
+                {
+                    world.Debug.LogWarning($"Level '{data.Name}': no builder for obstacle kind {o.Kind} at z {o.Z}; it stands as a plain shape.");
                     looks.Dress(place, o.Kind);
                     ObstacleLooks.Block(place, o.Kind, LevelCast.ObstacleLayer);
-                    break;
+                }
             }
 
             places.Add(place.Transform);

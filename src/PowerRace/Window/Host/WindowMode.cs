@@ -31,7 +31,7 @@ internal static class WindowMode
         }
         else if (options.Autoplay)
         {
-            world.AddSystem(new AutoPlayer());
+            world.AddSystem(new AutoPlayer { Policy = options.Policy });
         }
         else if (options.BenchmarkRenderSeconds is not null)
         {
