@@ -23,4 +23,13 @@ internal sealed record DesktopOptions
 
     /// <summary>Seconds of frames the render benchmark measures, or null for no benchmark.</summary>
     public double? BenchmarkRenderSeconds { get; init; }
+
+    /// <summary>Whether --levels was given (the window then closes after that many levels).</summary>
+    public bool LevelsGiven { get; init; }
+
+    /// <summary>The recording to write as the game plays, or null for none.</summary>
+    public string? RecordPath { get; init; }
+
+    /// <summary>The recording to play back, or null to play.</summary>
+    public string? ReplayPath { get; init; }
 }

@@ -1,5 +1,6 @@
 using System.CommandLine;
 using PowerRace.Desktop.Headless;
+using PowerRace.Desktop.Replay;
 using PowerRace.Desktop.Window.Host;
 using PowerRace.Platform.Storage;
 
@@ -35,6 +36,12 @@ internal static class Program
 
     private static int Start(DesktopOptions options, TextWriter output, TextWriter error)
     {
+        // A replay plays in a data folder of its own and leaves this one alone.
+        if (options.ReplayPath is not null)
+        {
+            return ReplayMode.Run(options, output, error);
+        }
+
         try
         {
             Directory.CreateDirectory(options.DataDir);

@@ -12,7 +12,7 @@ public class CommandLineTests
 
         Assert.Empty(result.Errors);
         var options = commandLine.ToOptions(result);
-        Assert.Equal(new DesktopOptions { Headless = true, Autoplay = true, Levels = 12, Seed = ulong.MaxValue, DataDir = folder.Path }, options);
+        Assert.Equal(new DesktopOptions { Headless = true, Autoplay = true, Levels = 12, LevelsGiven = true, Seed = ulong.MaxValue, DataDir = folder.Path }, options);
     }
 
     [Fact]
@@ -26,6 +26,22 @@ public class CommandLineTests
         Assert.Equal((Path.GetFullPath("shot.png"), 2.5, (double?)null), (shot.ScreenshotPath, shot.ScreenshotAfterSeconds, shot.BenchmarkRenderSeconds));
         Assert.Equal(((string?)null, (double?)10), (bench.ScreenshotPath, bench.BenchmarkRenderSeconds));
         Assert.Equal(((string?)null, DesktopCommandLine.DefaultScreenshotAfter, (double?)null), (plain.ScreenshotPath, plain.ScreenshotAfterSeconds, plain.BenchmarkRenderSeconds));
+    }
+
+    [Fact]
+    public void Recording_options_are_read_with_their_values_and_a_headless_replay_needs_no_autoplay()
+    {
+        var commandLine = new DesktopCommandLine();
+        var record = commandLine.Parse(["--autoplay", "--levels", "2", "--record", "run.jsonl"]);
+        var replay = commandLine.Parse(["--headless", "--replay", "run.jsonl"]);
+
+        Assert.Empty(record.Errors);
+        Assert.Empty(replay.Errors);
+        var recordOptions = commandLine.ToOptions(record);
+        var replayOptions = commandLine.ToOptions(replay);
+        Assert.Equal((Path.GetFullPath("run.jsonl"), (string?)null, true, 2), (recordOptions.RecordPath, recordOptions.ReplayPath, recordOptions.LevelsGiven, recordOptions.Levels));
+        Assert.Equal(((string?)null, Path.GetFullPath("run.jsonl"), true), (replayOptions.RecordPath, replayOptions.ReplayPath, replayOptions.Headless));
+        Assert.False(commandLine.ToOptions(commandLine.Parse(["--autoplay"])).LevelsGiven);
     }
 
     [Fact]
@@ -61,6 +77,12 @@ public class CommandLineTests
     [InlineData("--benchmark-render 0", "--benchmark-render must be a number of seconds above 0, not '0'")]
     [InlineData("--benchmark-render NaN", "--benchmark-render must be a number of seconds above 0, not 'NaN'")]
     [InlineData("--screenshot .", "--screenshot must name a PNG file to write, not '.'")]
+    [InlineData("--record .", "--record must name a file to write a recording to, not '.'")]
+    [InlineData("--replay a.jsonl --record b.jsonl", "--record and --replay cannot be used together")]
+    [InlineData("--replay a.jsonl --autoplay", "--replay plays the recorded input; it cannot go with --autoplay")]
+    [InlineData("--headless --replay a.jsonl --seed 4", "--replay takes its seed from the recording")]
+    [InlineData("--replay a.jsonl --screenshot shot.png", "--replay cannot go with --screenshot or --benchmark-render")]
+    [InlineData("--headless --replay a.jsonl --levels 2", "--levels needs --autoplay")]
     public void A_bad_command_line_is_exit_code_2_with_the_reason(string args, string reason)
     {
         var (code, output, error) = Run(args.Split(' '));
@@ -91,7 +113,7 @@ public class CommandLineTests
         var (code, output, _) = Run(["--help"]);
 
         Assert.Equal(0, code);
-        foreach (var option in new[] { "--headless", "--autoplay", "--levels <N>", "--seed <S>", "--data-dir <DIR>", "--screenshot <FILE>", "--after <SECONDS>", "--benchmark-render <SECONDS>", "--help" })
+        foreach (var option in new[] { "--headless", "--autoplay", "--levels <N>", "--seed <S>", "--data-dir <DIR>", "--screenshot <FILE>", "--after <SECONDS>", "--benchmark-render <SECONDS>", "--record <FILE>", "--replay <FILE>", "--help" })
         {
             Assert.Contains(option, output, StringComparison.Ordinal);
         }

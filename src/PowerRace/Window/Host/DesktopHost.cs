@@ -9,7 +9,7 @@ namespace PowerRace.Desktop.Window.Host;
 
 /// <summary>
 /// Runs a world in the window at the real time of each drawn frame: feeds the mouse (a left click is a
-/// tap) and keys (1–5 are the power buttons) to the world's input, pauses and resumes on Esc, tells the
+/// tap), keys (1–5 are the power buttons) and gamepads (<see cref="PadMap"/>) to the world's input, pauses and resumes on Esc, tells the
 /// UI the window's size, and draws each frame inside the world's frame.
 /// </summary>
 internal sealed class DesktopHost : IGameHost
@@ -26,6 +26,7 @@ internal sealed class DesktopHost : IGameHost
     ];
 
     private readonly List<Key> _releaseNextFrame = [];
+    private readonly PadReader _pads = new(new RaylibPads());
     private readonly RaylibRenderer _renderer;
     private readonly Action<World> _render;
     private float _timeScaleBeforePause = 1f;
@@ -112,6 +113,12 @@ internal sealed class DesktopHost : IGameHost
             {
                 input.QueueKeyUp(game);
             }
+        }
+
+        // Any pad, plugged in before or during the game; Start pauses as Esc does.
+        if (_pads.Poll(input, Paused))
+        {
+            TogglePause();
         }
 
         if (Raylib.IsMouseButtonReleased(MouseButton.Left))

@@ -60,7 +60,7 @@ internal static class WindowRunner
 
         // Esc pauses; it must not close the window.
         Raylib.SetExitKey(KeyboardKey.Null);
-        var unattended = options.ScreenshotPath is not null || options.BenchmarkSeconds is not null;
+        var unattended = options.ScreenshotPath is not null || options.BenchmarkSeconds is not null || options.FrameFeed is not null;
         Raylib.SetTargetFPS(unattended ? 0 : Math.Max(0, options.TargetFps));
 
         var renderer = new RaylibRenderer { Batching = options.Batching };
@@ -102,8 +102,23 @@ internal static class WindowRunner
         while (exitCode is null && !Raylib.WindowShouldClose())
         {
             host.UpdateScreenSize();
-            host.FeedInput();
-            host.RunFrame(options.FixedFrameTime ?? Raylib.GetFrameTime());
+            float frameTime;
+            if (options.FrameFeed is { } feed)
+            {
+                if (feed(world) is not { } fed)
+                {
+                    break;
+                }
+
+                frameTime = fed;
+            }
+            else
+            {
+                host.FeedInput();
+                frameTime = options.FixedFrameTime ?? Raylib.GetFrameTime();
+            }
+
+            host.RunFrame(frameTime);
             options.AfterFrame?.Invoke(world, renderer.Stats);
 
             var now = Stopwatch.GetTimestamp();
@@ -115,6 +130,11 @@ internal static class WindowRunner
                     benchmark.Frames, benchmark.SubmitSeconds, benchmark.DrawAllocatedBytes, renderer.Stats);
                 options.Output.WriteLine(report.ToJsonLine());
                 options.Output.Flush();
+                exitCode = ExitOk;
+            }
+
+            if (exitCode is null && options.CloseWhen?.Invoke(world) == true)
+            {
                 exitCode = ExitOk;
             }
         }
