@@ -75,7 +75,7 @@ internal static class RecordingReader
             records.Add(record);
         }
 
-        return new Recording(fullPath, header, records, cut, state.Ended);
+        return new Recording(fullPath, header, records, cut, state.Ended, state.LastFrame);
     }
 
     private static RecordingHeader ReadHeader(string line, bool whole)
