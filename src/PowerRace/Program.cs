@@ -8,7 +8,12 @@ namespace PowerRace.Desktop;
 
 internal static class Program
 {
-    private static int Main(string[] args) => Run(args, Console.Out, Console.Error);
+    private static int Main(string[] args)
+    {
+        // First of all, so that every run compiles the simulation alike (see there).
+        SimulationWarmup.Run();
+        return Run(args, Console.Out, Console.Error);
+    }
 
     /// <summary>The whole program for one command line; exit code 2 for a bad command line.</summary>
     internal static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error)

@@ -1,4 +1,3 @@
-using PowerRace.Desktop.Tests.Replay;
 using PowerRace.Desktop.Tests.Support;
 
 namespace PowerRace.Desktop.Tests.Window;
@@ -26,9 +25,11 @@ public sealed class WindowRecordingTests : IDisposable
         // The window's frames are not all alike: the recording keeps each one's time.
         Assert.True(records.Count(r => r.Contains("\"dt\":", StringComparison.Ordinal)) > 100, "frames of their own length");
 
-        var replay = ProgramRun.Replay(file);
+        // In a process of its own, as a player would replay it.
+        var replay = WindowProcess.RunGame("--headless", "--replay", file);
 
-        Assert.True(replay.Code == 0, replay.ToString());
-        Assert.Equal([line], replay.OutputLines);
+        Assert.True(replay.ExitCode == 0, replay.ToString());
+        Assert.Equal([line], replay.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
+        Assert.Contains("matches", replay.Error, StringComparison.Ordinal);
     }
 }
