@@ -102,6 +102,22 @@ internal sealed class DesktopCommandLine
         Root.Options.Add(After);
         Root.Options.Add(BenchmarkRender);
         Root.Validators.Add(CheckCombination);
+
+        // Recording and replaying.
+        Record = new Option<string>("--record")
+        {
+            Description = "Write a recording of the game to FILE as it plays (frame times, what reached the game, state hashes, level lines), in the window or headless.",
+            HelpName = "FILE",
+        };
+        Record.Validators.Add(result => CheckFileToWrite(result, Record, "--record", "a recording"));
+        Replay = new Option<string>("--replay")
+        {
+            Description = "Play the recording FILE back, in the window at its own pace or with --headless as fast as it can; exit 0 when it plays as recorded, 3 when it does not.",
+            HelpName = "FILE",
+        };
+        Root.Options.Add(Record);
+        Root.Options.Add(Replay);
+        Root.Validators.Add(CheckRecording);
     }
 
     public RootCommand Root { get; }
@@ -129,6 +145,10 @@ internal sealed class DesktopCommandLine
     public Option<bool> Mute { get; }
 
     public Option<string> Msaa { get; }
+
+    public Option<string> Record { get; }
+
+    public Option<string> Replay { get; }
 
     /// <summary>The user's local application data folder + "PowerRace/"; the temporary folder when there is none.</summary>
     public static string DefaultDataDir()
@@ -161,6 +181,9 @@ internal sealed class DesktopCommandLine
                 "off" => Window.Host.MsaaMode.Off,
                 _ => Window.Host.MsaaMode.Auto,
             },
+            LevelsGiven = result.GetResult(Levels) is { Implicit: false },
+            RecordPath = result.GetValue(Record) is { } record ? Path.GetFullPath(record) : null,
+            ReplayPath = result.GetValue(Replay) is { } replay ? Path.GetFullPath(replay) : null,
         };
     }
 
@@ -236,6 +259,43 @@ internal sealed class DesktopCommandLine
         }
     }
 
+    private static void CheckFileToWrite(OptionResult result, Option<string> option, string name, string what)
+    {
+        var path = result.GetValue(option);
+        if (string.IsNullOrWhiteSpace(path) || path.AsSpan().IndexOfAny(Path.GetInvalidPathChars()) >= 0 || Directory.Exists(path))
+        {
+            result.AddError($"{name} must name a file to write {what} to, not '{path}'.");
+        }
+    }
+
+    private void CheckRecording(CommandResult result)
+    {
+        if (result.GetResult(Replay) is null)
+        {
+            return;
+        }
+
+        if (result.GetResult(Record) is not null)
+        {
+            result.AddError("--record and --replay cannot be used together.");
+        }
+
+        if (result.GetValue(Autoplay))
+        {
+            result.AddError("--replay plays the recorded input; it cannot go with --autoplay.");
+        }
+
+        if (result.GetResult(Seed) is { Implicit: false })
+        {
+            result.AddError("--replay takes its seed from the recording; it cannot go with --seed.");
+        }
+
+        if (result.GetResult(Screenshot) is not null || result.GetResult(BenchmarkRender) is not null)
+        {
+            result.AddError("--replay cannot go with --screenshot or --benchmark-render.");
+        }
+    }
+
     private void CheckDataDir(OptionResult result)
     {
         var dir = result.GetValue(DataDir);
@@ -249,7 +309,7 @@ internal sealed class DesktopCommandLine
     {
         var headless = result.GetValue(Headless);
         var autoplay = result.GetValue(Autoplay);
-        if (headless && !autoplay)
+        if (headless && !autoplay && result.GetResult(Replay) is null)
         {
             result.AddError("--headless needs --autoplay: without a window nothing else can tap to play.");
         }

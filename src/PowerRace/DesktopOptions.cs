@@ -36,4 +36,13 @@ internal sealed record DesktopOptions
     public bool Mute { get; init; }
 
     public Window.Host.MsaaMode Msaa { get; init; } = Window.Host.MsaaMode.Auto;
+
+    /// <summary>Whether --levels was given (the window then closes after that many levels).</summary>
+    public bool LevelsGiven { get; init; }
+
+    /// <summary>The recording to write as the game plays, or null for none.</summary>
+    public string? RecordPath { get; init; }
+
+    /// <summary>The recording to play back, or null to play.</summary>
+    public string? ReplayPath { get; init; }
 }

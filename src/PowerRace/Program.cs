@@ -1,5 +1,6 @@
 using System.CommandLine;
 using PowerRace.Desktop.Headless;
+using PowerRace.Desktop.Replay;
 using PowerRace.Desktop.Window.Host;
 using PowerRace.Platform.Storage;
 
@@ -7,7 +8,12 @@ namespace PowerRace.Desktop;
 
 internal static class Program
 {
-    private static int Main(string[] args) => Run(args, Console.Out, Console.Error);
+    private static int Main(string[] args)
+    {
+        // First of all, so that every run compiles the simulation alike (see there).
+        SimulationWarmup.Run();
+        return Run(args, Console.Out, Console.Error);
+    }
 
     /// <summary>The whole program for one command line; exit code 2 for a bad command line.</summary>
     internal static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error)
@@ -35,6 +41,12 @@ internal static class Program
 
     private static int Start(DesktopOptions options, TextWriter output, TextWriter error)
     {
+        // A replay plays in a data folder of its own and leaves this one alone.
+        if (options.ReplayPath is not null)
+        {
+            return ReplayMode.Run(options, output, error);
+        }
+
         try
         {
             Directory.CreateDirectory(options.DataDir);

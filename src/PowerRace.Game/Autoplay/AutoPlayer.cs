@@ -318,7 +318,8 @@ public sealed class AutoPlayer : IFrameSystem
             return false;
         }
 
-        return world.GetSystem<UiSystem>() is { } ui ? ui.PressButton(button) : button.Press();
+        // Through the input, as an outside hand, so a recorder keeps the press.
+        return world.Input.PressButton(button);
     }
 
     private static bool Shown(GameObject? go) => go.IsAlive() && go.ActiveInHierarchy;

@@ -19,8 +19,7 @@ public sealed class AutoplayRun
     private readonly World _world;
     private readonly TimeProvider _wallClock;
     private readonly List<LevelRecord> _records = [];
-    private readonly OfflineAppEvents? _events;
-    private Current? _current;
+    private readonly LevelTracker _tracker;
     private long _frames;
     private double _gameSeconds;
     private string? _loadFailure;
@@ -40,8 +39,7 @@ public sealed class AutoplayRun
             world.AddSystem(OfflineAppEvents.InFolder(world));
         }
 
-        _events = world.GetSystem<OfflineAppEvents>();
-        world.Scenes.SceneLoaded += OnSceneLoaded;
+        _tracker = new LevelTracker(world);
         world.Scenes.SceneLoadFailed += (index, e) => _loadFailure = $"scene {index} failed to build: {e.Message}";
     }
 
@@ -52,6 +50,9 @@ public sealed class AutoplayRun
     public int MaxFramesPerLevel { get; init; } = DefaultMaxFramesPerLevel;
 
     public IReadOnlyList<LevelRecord> Levels => _records;
+
+    /// <summary>Hears of every frame once it has run, before a level that ended in it is reported (a recorder).</summary>
+    public Action? FrameDone { get; set; }
 
     /// <summary>Plays until <paramref name="levels"/> more levels have ended; <paramref name="onLevel"/> hears of each as it ends.</summary>
     /// <exception cref="InvalidOperationException">A scene failed to build, or a level or the start scene never ended.</exception>
@@ -72,6 +73,7 @@ public sealed class AutoplayRun
         while (_records.Count < target)
         {
             Host.RunFrame();
+            FrameDone?.Invoke();
             _frames++;
             _gameSeconds += _world.Time.DeltaTime;
             if (_loadFailure is { } failure)
@@ -87,7 +89,7 @@ public sealed class AutoplayRun
                     $"The automatic run stopped: scene {_world.Scenes.ActiveSceneIndex} did not end within {MaxFramesPerLevel} frames.");
             }
 
-            if (_current is { } level && AfterFrame(level) is { } record)
+            if (_tracker.AfterFrame() is { } record)
             {
                 _records.Add(record);
                 onLevel?.Invoke(record);
@@ -97,54 +99,5 @@ public sealed class AutoplayRun
         var wall = _wallClock.GetElapsedTime(wallStart).TotalSeconds;
         var played = _records.Skip(_records.Count - levels).ToList();
         return new RunSummary(levels, played.Count(r => r.Winner == Winners.Player), _frames - framesAtStart, _gameSeconds - secondsAtStart, wall);
-    }
-
-    private void OnSceneLoaded(int index)
-    {
-        // An unfinished level left by a load that came from elsewhere is dropped, not counted.
-        _current = index >= 1 ? new Current(index, _events?.Reported.Count ?? 0) : null;
-    }
-
-    private LevelRecord? AfterFrame(Current level)
-    {
-        level.Frames++;
-        level.Seconds += _world.Time.DeltaTime;
-        if (level.Frames == 1)
-        {
-            // The level start ran at the end of this first frame.
-            level.Number = GameManager.Find(_world)?.currentLevel ?? 0;
-        }
-
-        if (_world.Scenes.PendingSceneIndex is null)
-        {
-            return null;
-        }
-
-        _current = null;
-        var events = new List<string>();
-        if (_events is not null)
-        {
-            var reported = _events.Reported;
-            for (var i = level.EventsFrom; i < reported.Count; i++)
-            {
-                events.Add(reported[i].ToString());
-            }
-        }
-
-        // The load was asked for in this frame, so the level's objects are still there to tell who won.
-        return new LevelRecord(level.Number, level.Scene, RaceOutcome.Winner(_world), level.Seconds, level.Frames, events, AutoplayPolicies.Name(Player.Policy));
-    }
-
-    private sealed class Current(int scene, int eventsFrom)
-    {
-        public int Scene { get; } = scene;
-
-        public int EventsFrom { get; } = eventsFrom;
-
-        public int Number { get; set; }
-
-        public long Frames { get; set; }
-
-        public double Seconds { get; set; }
     }
 }

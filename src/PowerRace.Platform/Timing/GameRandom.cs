@@ -54,6 +54,13 @@ public sealed class GameRandom
         return (int)(min + (long)(((ulong)NextUInt() * span) >> 32));
     }
 
+    /// <summary>Adds the generator's whole state to <paramref name="hash"/>, so a number drawn more or fewer times shows.</summary>
+    public void AddTo(ref StateHash hash)
+    {
+        hash.Add(((ulong)_s0 << 32) | _s1);
+        hash.Add(((ulong)_s2 << 32) | _s3);
+    }
+
     private static uint RotateLeft(uint x, int k) => (x << k) | (x >> (32 - k));
 
     private static ulong SplitMix(ref ulong x)

@@ -1,5 +1,6 @@
 using System.Text;
 using System.Text.Json;
+using PowerRace.Desktop.Replay;
 using PowerRace.Game.Autoplay;
 using PowerRace.Platform;
 
@@ -30,9 +31,27 @@ internal static class HeadlessMode
 
         var world = session.World;
         var run = new AutoplayRun(world, new AutoPlayer { Policy = options.Policy });
+        Recorder? recorder = null;
+        if (options.RecordPath is { } recordPath)
+        {
+            recorder = RecordingFile.Open(world, recordPath, options.Seed, error);
+            if (recorder is null)
+            {
+                return DesktopCommandLine.BadUsageExitCode;
+            }
+
+            run.FrameDone = recorder.AfterFrame;
+        }
+
+        using var recording = recorder;
         try
         {
-            var summary = run.Play(options.Levels, record => output.WriteLine(LevelLine(record)));
+            var summary = run.Play(options.Levels, record =>
+            {
+                var line = LevelLine(record);
+                output.WriteLine(line);
+                recorder?.LevelEnded(line);
+            });
             output.WriteLine(SummaryLine(summary));
         }
         catch (InvalidOperationException e)
@@ -52,7 +71,11 @@ internal static class HeadlessMode
         {
             w.WriteNumber("level", record.Level);
             w.WriteNumber("scene", record.Scene);
-            w.WriteString("policy", record.Policy);
+            if (record.Policy is { } policy)
+            {
+                w.WriteString("policy", policy);
+            }
+
             if (record.Winner is null)
             {
                 w.WriteNull("winner");

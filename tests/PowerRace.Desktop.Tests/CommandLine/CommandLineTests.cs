@@ -14,7 +14,7 @@ public class CommandLineTests
 
         Assert.Empty(result.Errors);
         var options = commandLine.ToOptions(result);
-        Assert.Equal(new DesktopOptions { Headless = true, Autoplay = true, Levels = 12, Seed = ulong.MaxValue, DataDir = folder.Path }, options);
+        Assert.Equal(new DesktopOptions { Headless = true, Autoplay = true, Levels = 12, LevelsGiven = true, Seed = ulong.MaxValue, DataDir = folder.Path }, options);
     }
 
     [Theory]
@@ -60,6 +60,22 @@ public class CommandLineTests
     }
 
     [Fact]
+    public void Recording_options_are_read_with_their_values_and_a_headless_replay_needs_no_autoplay()
+    {
+        var commandLine = new DesktopCommandLine();
+        var record = commandLine.Parse(["--autoplay", "--levels", "2", "--record", "run.jsonl"]);
+        var replay = commandLine.Parse(["--headless", "--replay", "run.jsonl"]);
+
+        Assert.Empty(record.Errors);
+        Assert.Empty(replay.Errors);
+        var recordOptions = commandLine.ToOptions(record);
+        var replayOptions = commandLine.ToOptions(replay);
+        Assert.Equal((Path.GetFullPath("run.jsonl"), (string?)null, true, 2), (recordOptions.RecordPath, recordOptions.ReplayPath, recordOptions.LevelsGiven, recordOptions.Levels));
+        Assert.Equal(((string?)null, Path.GetFullPath("run.jsonl"), true), (replayOptions.RecordPath, replayOptions.ReplayPath, replayOptions.Headless));
+        Assert.False(commandLine.ToOptions(commandLine.Parse(["--autoplay"])).LevelsGiven);
+    }
+
+    [Fact]
     public void Without_options_the_defaults_apply_and_the_data_folder_is_in_local_application_data()
     {
         var commandLine = new DesktopCommandLine();
@@ -98,6 +114,12 @@ public class CommandLineTests
     [InlineData("--screenshot .", "--screenshot must name a PNG file to write, not '.'")]
     [InlineData("--headless --autoplay --mode crash", "--mode must be race or smash, not 'crash'")]
     [InlineData("--mode smash", "--mode needs --autoplay")]
+    [InlineData("--record .", "--record must name a file to write a recording to, not '.'")]
+    [InlineData("--replay a.jsonl --record b.jsonl", "--record and --replay cannot be used together")]
+    [InlineData("--replay a.jsonl --autoplay", "--replay plays the recorded input; it cannot go with --autoplay")]
+    [InlineData("--headless --replay a.jsonl --seed 4", "--replay takes its seed from the recording")]
+    [InlineData("--replay a.jsonl --screenshot shot.png", "--replay cannot go with --screenshot or --benchmark-render")]
+    [InlineData("--headless --replay a.jsonl --levels 2", "--levels needs --autoplay")]
     public void A_bad_command_line_is_exit_code_2_with_the_reason(string args, string reason)
     {
         var (code, output, error) = Run(args.Split(' '));
@@ -128,7 +150,7 @@ public class CommandLineTests
         var (code, output, _) = Run(["--help"]);
 
         Assert.Equal(0, code);
-        foreach (var option in new[] { "--headless", "--autoplay", "--levels <N>", "--seed <S>", "--policy <fitting|wrong|burst|none>", "--data-dir <DIR>", "--screenshot <FILE>", "--after <SECONDS>", "--benchmark-render <SECONDS>", "--mode <race|smash>", "--help" })
+        foreach (var option in new[] { "--headless", "--autoplay", "--levels <N>", "--seed <S>", "--policy <fitting|wrong|burst|none>", "--data-dir <DIR>", "--screenshot <FILE>", "--after <SECONDS>", "--benchmark-render <SECONDS>", "--mode <race|smash>", "--record <FILE>", "--replay <FILE>", "--help" })
         {
             Assert.Contains(option, output, StringComparison.Ordinal);
         }

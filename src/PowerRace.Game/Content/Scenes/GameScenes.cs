@@ -1,4 +1,5 @@
 using PowerRace.Game.Content.Levels;
+using PowerRace.Game.LevelFlow;
 using PowerRace.Platform;
 using PowerRace.Platform.UI;
 
@@ -27,6 +28,7 @@ public static class GameScenes
         }
 
         UiSystem.Install(world);
+        PadControl.Install(world);
         world.Scenes.Register(StartSceneIndex, "Start", StartSceneBuilder.Build);
         for (var i = 0; i < levels.Count; i++)
         {

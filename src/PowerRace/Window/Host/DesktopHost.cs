@@ -9,10 +9,10 @@ namespace PowerRace.Desktop.Window.Host;
 
 /// <summary>
 /// Runs a world in the window at the real time of each drawn frame: feeds the mouse (a left click is a
-/// tap) and keys (1–5 are the power buttons) to the world's input, pauses on Esc with the pause screen's
-/// Resume, Title and Quit, toggles the sound (M) and full screen (F11) and remembers both, tells the UI the
-/// window's size, and draws each frame inside the world's frame. While a form holds the keyboard, typed
-/// characters go to it and Esc is the form's, not the pause.
+/// tap), keys (1–5 are the power buttons) and gamepads (<see cref="PadMap"/>) to the world's input, pauses on
+/// Esc with the pause screen's Resume, Title and Quit, toggles the sound (M) and full screen (F11) and remembers
+/// both, tells the UI the window's size, and draws each frame inside the world's frame. While a form holds the
+/// keyboard, typed characters go to it and Esc is the form's, not the pause.
 /// </summary>
 internal sealed class DesktopHost : IGameHost
 {
@@ -32,6 +32,7 @@ internal sealed class DesktopHost : IGameHost
     private const string FooterSoundOff = "M  sound off     F11  full screen";
 
     private readonly List<Key> _releaseNextFrame = [];
+    private readonly PadReader _pads = new(new RaylibPads());
     private readonly RaylibRenderer _renderer;
     private readonly DesktopPreferences? _preferences;
     private readonly Action<World> _render;
@@ -143,6 +144,12 @@ internal sealed class DesktopHost : IGameHost
             {
                 input.QueueKeyUp(game);
             }
+        }
+
+        // Any pad, plugged in before or during the game; Start pauses as Esc does.
+        if (_pads.Poll(input, Paused))
+        {
+            TogglePause();
         }
 
         if (Raylib.IsMouseButtonReleased(MouseButton.Left))

@@ -1,3 +1,5 @@
+using PowerRace.Desktop.Headless;
+using PowerRace.Desktop.Replay;
 using PowerRace.Game.Autoplay;
 using PowerRace.Game.Content.Scenes;
 using PowerRace.Platform;
@@ -7,7 +9,8 @@ namespace PowerRace.Desktop.Window.Host;
 
 /// <summary>
 /// The game in its window: the world with the game's scenes, starting at the start scene. With
-/// <c>--autoplay</c> the automatic player plays; a render benchmark has it tap into level 1 and stay there.
+/// <c>--autoplay</c> the automatic player plays (and, with <c>--levels N</c>, the window closes after N levels);
+/// a render benchmark has it tap into level 1 and stay there. <c>--record FILE</c> records the game as it plays.
 /// Warnings and errors go to standard error, every log line to the log file in the data folder.
 /// </summary>
 internal static class WindowMode
@@ -39,6 +42,15 @@ internal static class WindowMode
             world.AddSystem(new AutoPlayer { NextLevelDelay = double.PositiveInfinity });
         }
 
+        using var recorder = options.RecordPath is { } recordPath ? RecordingFile.Open(world, recordPath, options.Seed, error) : null;
+        if (options.RecordPath is not null && recorder is null)
+        {
+            return DesktopCommandLine.BadUsageExitCode;
+        }
+
+        // Levels end in the window as they do headless: the automatic player's go to standard output, and into the recording.
+        var levels = new LevelTracker(world);
+        var levelsPlayed = 0;
         world.Scenes.LoadScene(GameScenes.StartSceneIndex);
         return WindowRunner.Run(world, new WindowOptions
         {
@@ -50,6 +62,25 @@ internal static class WindowMode
 
             // A screenshot steps the game as the headless host does, so the same seed shows the same moment.
             FixedFrameTime = options.ScreenshotPath is not null ? HeadlessHost.DefaultFrameTime : null,
+            AfterFrame = (_, _) =>
+            {
+                recorder?.AfterFrame();
+                if (levels.AfterFrame() is not { } record)
+                {
+                    return;
+                }
+
+                var line = HeadlessMode.LevelLine(record);
+                if (options.Autoplay)
+                {
+                    output.WriteLine(line);
+                    output.Flush();
+                }
+
+                recorder?.LevelEnded(line);
+                levelsPlayed++;
+            },
+            CloseWhen = options.Autoplay && options.LevelsGiven ? _ => levelsPlayed >= options.Levels : null,
             Output = output,
             Error = error,
         });

@@ -51,6 +51,15 @@ internal sealed record WindowOptions
     /// <summary>Hears what each frame drew, once it is shown (diagnostics).</summary>
     public Action<World, RenderStats>? AfterFrame { get; init; }
 
+    /// <summary>
+    /// Steps the world from a replay instead of the window's own input and clock: before each frame it queues the
+    /// frame's input and gives its frame time, or null when there is no more (the window closes).
+    /// </summary>
+    public Func<World, float?>? FrameFeed { get; init; }
+
+    /// <summary>Closes the window after the first frame this holds for (an unattended run that has played its levels).</summary>
+    public Func<World, bool>? CloseWhen { get; init; }
+
     /// <summary>Merge still scenery into batches (off only to compare).</summary>
     public bool Batching { get; init; } = true;
 

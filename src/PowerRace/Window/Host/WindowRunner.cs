@@ -52,7 +52,7 @@ internal static class WindowRunner
     {
         RaylibLog.Install();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var unattended = options.ScreenshotPath is not null || options.BenchmarkSeconds is not null;
+        var unattended = options.ScreenshotPath is not null || options.BenchmarkSeconds is not null || options.FrameFeed is not null;
         if (!OpenWindow(world, options, unattended))
         {
             // No CloseWindow here: it unloads the default font through OpenGL, and with no context made
@@ -148,8 +148,23 @@ internal static class WindowRunner
         while (exitCode is null && !Raylib.WindowShouldClose() && !host.QuitRequested)
         {
             host.UpdateScreenSize();
-            host.FeedInput();
-            host.RunFrame(options.FixedFrameTime ?? Raylib.GetFrameTime());
+            float frameTime;
+            if (options.FrameFeed is { } feed)
+            {
+                if (feed(world) is not { } fed)
+                {
+                    break;
+                }
+
+                frameTime = fed;
+            }
+            else
+            {
+                host.FeedInput();
+                frameTime = options.FixedFrameTime ?? Raylib.GetFrameTime();
+            }
+
+            host.RunFrame(frameTime);
             options.AfterFrame?.Invoke(world, renderer.Stats);
 
             var now = Stopwatch.GetTimestamp();
@@ -161,6 +176,11 @@ internal static class WindowRunner
                     benchmark.Frames, benchmark.SubmitSeconds, benchmark.DrawAllocatedBytes, renderer.Stats);
                 options.Output.WriteLine(report.ToJsonLine());
                 options.Output.Flush();
+                exitCode = ExitOk;
+            }
+
+            if (exitCode is null && options.CloseWhen?.Invoke(world) == true)
+            {
                 exitCode = ExitOk;
             }
         }
