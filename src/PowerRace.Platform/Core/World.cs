@@ -64,6 +64,9 @@ public sealed partial class World : IDisposable
 
     public PhysicsWorld Physics { get; }
 
+    /// <summary>Counts up whenever any transform's world pose may have changed; the physics sync skips when it has not.</summary>
+    internal long PoseChanges { get; private set; }
+
     public SettingsStore Settings { get; }
 
     /// <summary>Every live object, in creation order.</summary>
@@ -74,6 +77,8 @@ public sealed partial class World : IDisposable
         ArgumentNullException.ThrowIfNull(system);
         _systems.Add(system);
     }
+
+    internal void CountPoseChange() => PoseChanges++;
 
     internal void NotifySceneUnloaded()
     {
