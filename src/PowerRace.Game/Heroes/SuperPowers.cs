@@ -353,7 +353,9 @@ public abstract partial class SuperPowers : Component
             throw new InvalidOperationException($"Hero '{Name}' has {body.Length} bodies; power {index} has none.");
         }
 
-        return this.Required(body[index].mesh, $"body[{index}].mesh");
+        // The reference's name is only spelled out when it is missing: a power change must not build a string.
+        var mesh = body[index].mesh;
+        return mesh.IsAlive() ? mesh : this.Required(mesh, $"body[{index}].mesh");
     }
 
     internal Animator RequiredAnim() => this.Required(anim, "Animator on its rig");
