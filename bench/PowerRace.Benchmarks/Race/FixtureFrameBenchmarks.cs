@@ -34,6 +34,11 @@ public class FixtureFrameBenchmarks
     {
         _host.World.Scenes.LoadScene(BenchLevels.SceneOf(Level));
         _host.RunFrames(10);
+
+        // The old scene's objects (1,000 blocks' meshes and bodies) are collected here, not inside the measured frames.
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
     }
 
     [Benchmark(OperationsPerInvoke = 1)]
