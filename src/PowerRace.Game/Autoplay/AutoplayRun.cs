@@ -70,10 +70,27 @@ public sealed class AutoplayRun
         var wallStart = _wallClock.GetTimestamp();
         var framesInScene = 0L;
         var loads = _world.Scenes.LoadCount;
+        var racingFrames = 0L;
+        var racingBytes = 0L;
+        var firstRaceFrame = 0.0;
         while (_records.Count < target)
         {
+            var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
             Host.RunFrame();
+            var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+            if (_world.Scenes.LoadCount == loads && _world.Scenes.ActiveSceneIndex >= 1)
+            {
+                racingFrames++;
+                racingBytes += allocated;
+                if (racingFrames == 1)
+                {
+                    firstRaceFrame = _wallClock.GetElapsedTime(wallStart).TotalSeconds;
+                }
+            }
+
+            // A recorder's writing is not the game's: it hears of the frame after the frame's bytes are counted.
             FrameDone?.Invoke();
+
             _frames++;
             _gameSeconds += _world.Time.DeltaTime;
             if (_loadFailure is { } failure)
@@ -98,6 +115,11 @@ public sealed class AutoplayRun
 
         var wall = _wallClock.GetElapsedTime(wallStart).TotalSeconds;
         var played = _records.Skip(_records.Count - levels).ToList();
-        return new RunSummary(levels, played.Count(r => r.Winner == Winners.Player), _frames - framesAtStart, _gameSeconds - secondsAtStart, wall);
+        return new RunSummary(levels, played.Count(r => r.Winner == Winners.Player), _frames - framesAtStart, _gameSeconds - secondsAtStart, wall)
+        {
+            RacingFrames = racingFrames,
+            RacingBytes = racingBytes,
+            SecondsToFirstRaceFrame = firstRaceFrame,
+        };
     }
 }

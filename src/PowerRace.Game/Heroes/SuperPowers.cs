@@ -177,6 +177,14 @@ public abstract partial class SuperPowers : Component
         // The beam object is hidden between beams, so its lines are found while it is inactive too.
         laserLines = this.Required(laser, nameof(laser)).GetComponentsInChildren<LineRenderer>(includeInactive: true);
         AnimClipTimes();
+
+        // Figures far from both heroes and the camera stop moving their parts until one comes near.
+        var sleep = FigureSleep.Of(World);
+        sleep.AddWaker(Transform);
+        if (this is PlayerController { cv: { } camera })
+        {
+            sleep.AddWaker(camera.Transform);
+        }
         fireInterval = throwTime;
         movementSpeed = movementSpeedNormal;
         m_detectionDistance = detectionDistance;
@@ -353,7 +361,9 @@ public abstract partial class SuperPowers : Component
             throw new InvalidOperationException($"Hero '{Name}' has {body.Length} bodies; power {index} has none.");
         }
 
-        return this.Required(body[index].mesh, $"body[{index}].mesh");
+        // The reference's name is only spelled out when it is missing: a power change must not build a string.
+        var mesh = body[index].mesh;
+        return mesh.IsAlive() ? mesh : this.Required(mesh, $"body[{index}].mesh");
     }
 
     internal Animator RequiredAnim() => this.Required(anim, "Animator on its rig");

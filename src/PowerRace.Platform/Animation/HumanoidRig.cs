@@ -37,6 +37,7 @@ public sealed class HumanoidRig : Component
     private Vector3[] restPositions = [];
     private Quaternion[] restRotations = [];
 
+    [NonSerialized] private FigureSleep? _sleep;
     [NonSerialized] private AnimatorState? _shownState;
     [NonSerialized] private PoseFunction? _shownFunction;
     [NonSerialized] private HumanoidPose _blendFrom;
@@ -58,6 +59,9 @@ public sealed class HumanoidRig : Component
         HumanoidPart.RightLeg => rightLeg,
         _ => throw new ArgumentOutOfRangeException(nameof(part), part, "Unknown part."),
     };
+
+    /// <summary>True while the figure is far from every waker (see <see cref="FigureSleep"/>) and its parts stay put.</summary>
+    public bool IsResting { get; private set; }
 
     public void SetPart(HumanoidPart part, Transform? value)
     {
@@ -165,6 +169,15 @@ public sealed class HumanoidRig : Component
         else
         {
             _blendElapsed += Time.DeltaTime;
+        }
+
+        // A far figure keeps its state and blend timing but leaves its parts (and their bodies) where they are;
+        // the first frame near a waker puts them in the pose the animation has reached.
+        _sleep ??= World.GetSystem<FigureSleep>();
+        IsResting = _sleep is not null && _sleep.IsFar(Transform.Position);
+        if (IsResting)
+        {
+            return;
         }
 
         var context = new PoseContext(animator.GetStateTime(layer), state.Length, state.Looping, HipHeight());

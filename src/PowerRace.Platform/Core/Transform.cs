@@ -5,6 +5,9 @@ namespace PowerRace.Platform;
 /// <summary>
 /// Placement of an object: local position, rotation and scale relative to its parent, and the world
 /// placement that follows from them. Axes: x right, y up, z forward.
+/// The world placement is cached: a change to the local values (or the parent) marks this transform and
+/// everything below it stale and counts up <see cref="Version"/>, so reading a pose that did not move is O(1)
+/// and the physics sync can pass over what did not move.
 /// </summary>
 public sealed class Transform : Component
 {
@@ -12,6 +15,11 @@ public sealed class Transform : Component
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
+    private Vector3 _worldPosition;
+    private Quaternion _worldRotation = Quaternion.Identity;
+    private Vector3 _worldScale = Vector3.One;
+    private bool _stale = true;
+    private int _version = 1;
 
     public Transform? Parent { get; private set; }
 
@@ -38,22 +46,35 @@ public sealed class Transform : Component
 
     public Transform GetChild(int index) => _children[index];
 
+    /// <summary>
+    /// Counts up whenever the world placement may have changed (this transform's local values, an ancestor's,
+    /// or its parent). Unchanged since a reading means the world pose is the same as it was then.
+    /// </summary>
+    public int Version => _version;
+
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set => _localPosition = value;
+        set => SetLocalPosition(value);
     }
 
     public Quaternion LocalRotation
     {
         get => _localRotation;
-        set => _localRotation = Quaternion.Normalize(value);
+        set => SetLocalRotation(Quaternion.Normalize(value));
     }
 
     public Vector3 LocalScale
     {
         get => _localScale;
-        set => _localScale = value;
+        set
+        {
+            if (value != _localScale)
+            {
+                _localScale = value;
+                MarkStale();
+            }
+        }
     }
 
     public Vector3 Position
@@ -64,21 +85,41 @@ public sealed class Transform : Component
             return position;
         }
 
-        set => _localPosition = Parent is null ? value : Parent.InverseTransformPoint(value);
+        set => SetLocalPosition(Parent is null ? value : Parent.InverseTransformPoint(value));
     }
 
     public Quaternion Rotation
     {
-        get => Parent is null ? _localRotation : Parent.Rotation * _localRotation;
+        get
+        {
+            if (_stale)
+            {
+                Refresh();
+            }
+
+            return _worldRotation;
+        }
+
         set
         {
             var q = Quaternion.Normalize(value);
-            _localRotation = Parent is null ? q : Quaternion.Normalize(Quaternion.Inverse(Parent.Rotation) * q);
+            SetLocalRotation(Parent is null ? q : Quaternion.Normalize(Quaternion.Inverse(Parent.Rotation) * q));
         }
     }
 
     /// <summary>The product of the scales down the chain (exact for unrotated or uniformly scaled parents).</summary>
-    public Vector3 LossyScale => Parent is null ? _localScale : Parent.LossyScale * _localScale;
+    public Vector3 LossyScale
+    {
+        get
+        {
+            if (_stale)
+            {
+                Refresh();
+            }
+
+            return _worldScale;
+        }
+    }
 
     /// <summary>World rotation as Euler angles in degrees (applied z, then x, then y).</summary>
     public Vector3 EulerAngles
@@ -90,7 +131,7 @@ public sealed class Transform : Component
     public Vector3 LocalEulerAngles
     {
         get => _localRotation.ToEulerDegrees();
-        set => _localRotation = EulerMath.FromEulerDegrees(value);
+        set => SetLocalRotation(EulerMath.FromEulerDegrees(value));
     }
 
     public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
@@ -126,24 +167,17 @@ public sealed class Transform : Component
         }
     }
 
-    /// <summary>
-    /// World position, rotation and scale in one walk up the chain. Reading each of them separately from the
-    /// parent would cost three parent walks per level, which grows fast with depth (ragdoll parts sit deep).
-    /// </summary>
+    /// <summary>World position, rotation and scale at once, from the cache (recomputed down the chain only after a change).</summary>
     public void GetWorld(out Vector3 position, out Quaternion rotation, out Vector3 scale)
     {
-        if (Parent is null)
+        if (_stale)
         {
-            position = _localPosition;
-            rotation = _localRotation;
-            scale = _localScale;
-            return;
+            Refresh();
         }
 
-        Parent.GetWorld(out var parentPosition, out var parentRotation, out var parentScale);
-        position = parentPosition + Vector3.Transform(_localPosition * parentScale, parentRotation);
-        rotation = parentRotation * _localRotation;
-        scale = parentScale * _localScale;
+        position = _worldPosition;
+        rotation = _worldRotation;
+        scale = _worldScale;
     }
 
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
@@ -198,12 +232,13 @@ public sealed class Transform : Component
         Parent?._children.Remove(this);
         Parent = parent;
         parent?._children.Add(this);
+        MarkStale(force: true);
 
         if (worldPositionStays)
         {
             Position = position;
             Rotation = rotation;
-            _localScale = parent is null ? scale : scale / SafeScale(parent.LossyScale);
+            LocalScale = parent is null ? scale : scale / SafeScale(parent.LossyScale);
         }
 
         GameObject.World.RefreshActivity(GameObject);
@@ -239,6 +274,67 @@ public sealed class Transform : Component
     {
         Parent?._children.Remove(this);
         Parent = null;
+        MarkStale(force: true);
+    }
+
+    private void SetLocalPosition(Vector3 value)
+    {
+        if (value != _localPosition)
+        {
+            _localPosition = value;
+            MarkStale();
+        }
+    }
+
+    private void SetLocalRotation(Quaternion value)
+    {
+        if (value != _localRotation)
+        {
+            _localRotation = value;
+            MarkStale();
+        }
+    }
+
+    /// <summary>
+    /// Marks this transform and its descendants stale. A stale transform's descendants are all stale already
+    /// (a transform is refreshed only after its parent), so the walk stops at the first stale one.
+    /// </summary>
+    private void MarkStale(bool force = false)
+    {
+        if (_stale && !force)
+        {
+            return;
+        }
+
+        _stale = true;
+        _version++;
+        GameObject?.World.CountPoseChange();
+        var children = _children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            children[i].MarkStale();
+        }
+    }
+
+    /// <summary>Composes the world pose from the parent's, the same way (and in the same float order) every time.</summary>
+    private void Refresh()
+    {
+        var parent = Parent;
+        if (parent is null)
+        {
+            _worldPosition = _localPosition;
+            _worldRotation = _localRotation;
+            _worldScale = _localScale;
+        }
+        else
+        {
+            parent.GetWorld(out var parentPosition, out var parentRotation, out var parentScale);
+            _worldPosition = parentPosition + Vector3.Transform(_localPosition * parentScale, parentRotation);
+            _worldRotation = parentRotation * _localRotation;
+            _worldScale = parentScale * _localScale;
+        }
+
+        _stale = false;
     }
 
     private static Vector3 SafeScale(Vector3 s) => new(

@@ -73,6 +73,9 @@ public sealed partial class World : IDisposable
 
     public PhysicsWorld Physics { get; }
 
+    /// <summary>Counts up whenever any transform's world pose may have changed; the physics sync skips when it has not.</summary>
+    internal long PoseChanges { get; private set; }
+
     public SettingsStore Settings { get; }
 
     /// <summary>Where sound cues go; silent unless the host gives the world a sound device.</summary>
@@ -86,6 +89,8 @@ public sealed partial class World : IDisposable
         ArgumentNullException.ThrowIfNull(system);
         _systems.Add(system);
     }
+
+    internal void CountPoseChange() => PoseChanges++;
 
     internal void NotifySceneUnloaded()
     {

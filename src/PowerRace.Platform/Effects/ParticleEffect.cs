@@ -23,8 +23,12 @@ public sealed class ParticleEffect : Component
     [NonSerialized]
     private int _count;
 
+    // Made with the effect and seeded when it first wakes, so a pooled copy allocates nothing when first played.
     [NonSerialized]
-    private GameRandom? _random;
+    private readonly GameRandom _random = new(0);
+
+    [NonSerialized]
+    private bool _seeded;
 
     [NonSerialized]
     private List<ParticleEffect>? _family;
@@ -203,6 +207,9 @@ public sealed class ParticleEffect : Component
 
     protected internal override void Awake() => EnsureBuffers();
 
+    /// <summary>A copy (a pool's, say) gets its particle array now rather than when it is first enabled.</summary>
+    protected internal override void OnCloned(Component original) => SizeBuffer();
+
     protected internal override void OnEnable()
     {
         if (PlayOnAwake)
@@ -274,7 +281,17 @@ public sealed class ParticleEffect : Component
 
     private void EnsureBuffers()
     {
-        _random ??= new GameRandom(RandomSeed != 0 ? RandomSeed : World.Random.NextUInt());
+        if (!_seeded)
+        {
+            _random.Reseed(RandomSeed != 0 ? RandomSeed : World.Random.NextUInt());
+            _seeded = true;
+        }
+
+        SizeBuffer();
+    }
+
+    private void SizeBuffer()
+    {
         if (_particles.Length != _maxParticles)
         {
             var resized = new Particle[_maxParticles];
@@ -353,7 +370,7 @@ public sealed class ParticleEffect : Component
 
     private Particle NewParticle()
     {
-        var random = _random!;
+        var random = _random;
         Vector3 position;
         Vector3 direction;
         switch (Shape)

@@ -25,6 +25,7 @@ public abstract class Collider : Component
     [NonSerialized] internal bool _needsBuild;
     [NonSerialized] internal int _physicsId;
     [NonSerialized] internal int _queryStamp;
+    [NonSerialized] internal int _syncedVersion;
     [NonSerialized] internal Vector3 _placedScale;
     [NonSerialized] internal Vector3 _placedPosition;
     [NonSerialized] internal Quaternion _placedRotation = Quaternion.Identity;

@@ -11,6 +11,10 @@ internal sealed class ContactDelivery
     private readonly Action<Component> _sendTriggerEnter;
     private readonly Action<Component> _sendTriggerExit;
     private readonly Action<Component> _sendCollision;
+
+    // One record for each side of a contact, filled anew for every contact: reporting one allocates nothing.
+    private readonly Collision _collisionForA = new();
+    private readonly Collision _collisionForB = new();
     private Collider? _deliveryOther;
     private Collision? _deliveryCollision;
 
@@ -98,8 +102,8 @@ internal sealed class ContactDelivery
         }
 
         var start = e.Start;
-        SendCollision(a, e.BodyA, new Collision(b, e.BodyB, start.Point, start.VelocityB - start.VelocityA));
-        SendCollision(b, e.BodyB, new Collision(a, e.BodyA, start.Point, start.VelocityA - start.VelocityB));
+        SendCollision(a, e.BodyA, _collisionForA.Fill(b, e.BodyB, start.Point, start.VelocityB - start.VelocityA));
+        SendCollision(b, e.BodyB, _collisionForB.Fill(a, e.BodyA, start.Point, start.VelocityA - start.VelocityB));
     }
 
     private void SendTrigger(Collider to, Rigidbody? rb, Collider other, Action<Component> send)

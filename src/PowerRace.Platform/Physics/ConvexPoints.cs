@@ -11,8 +11,11 @@ namespace PowerRace.Platform.Physics;
 /// </summary>
 internal static class ConvexPoints
 {
-    /// <summary>Above this many distinct points the hull is resampled; the support map walks every point.</summary>
-    public const int MaxHullPoints = 256;
+    /// <summary>
+    /// Above this many distinct points the hull is resampled; the support map walks every point, and the narrow phase
+    /// calls it many times per contact, so a few dozen points keep a cut piece about as cheap as a box.
+    /// </summary>
+    public const int MaxHullPoints = 48;
 
     /// <summary>Thickness below this share of the largest extent counts as flat.</summary>
     private const float FlatRatio = 1e-3f;
@@ -67,11 +70,13 @@ internal static class ConvexPoints
         return ThinBox(basis, min, max, extent);
     }
 
-    private static List<JVector> Reduce(List<JVector> points)
+    /// <summary>The support points of a few dozen directions: all on the hull, spread over it.</summary>
+    internal static List<JVector> Reduce(List<JVector> points)
     {
         // Support points in sampled directions lie on the hull; a coarser sampling if the finer one is still large.
-        var sampled = ShapeHelper.SampleHull(points, 3);
-        return sampled.Count > MaxHullPoints ? ShapeHelper.SampleHull(points, 2) : sampled;
+        // Two subdivisions (42 directions) also keep the sampling itself cheap on a dense mesh.
+        var sampled = ShapeHelper.SampleHull(points, 2);
+        return sampled.Count > MaxHullPoints ? ShapeHelper.SampleHull(points, 1) : sampled;
     }
 
     /// <summary>

@@ -47,6 +47,9 @@ public sealed partial class PhysicsWorld
         rb._forceTeleport = false;
         rb._targetPosition = rb._writtenPosition;
         rb._targetRotation = rb._writtenRotation;
+        rb._syncedVersion = 0;
+        rb._restingVersion = 0;
+        _structureChanges++;
         InsertByDepth(rb);
 
         // Colliders below that now belong to this body move onto it.
@@ -85,6 +88,7 @@ public sealed partial class PhysicsWorld
         _jitter.Remove(body);
         rb.ForgetBody();
         _bodies.Remove(rb);
+        _structureChanges++;
 
         // Colliders that stay on find their next owner (a parent body, or none); those about to go wait.
         foreach (var c in _scratchColliders)
@@ -112,6 +116,9 @@ public sealed partial class PhysicsWorld
         rb._pendingForce = Vector3.Zero;
         rb._pendingAcceleration = Vector3.Zero;
         rb._queryTeleported = false;
+        rb._syncedVersion = 0;
+        rb._restingVersion = 0;
+        _structureChanges++;
         if (rb.IsKinematic)
         {
             rb._targetPosition = body.Position.ToNumerics();
@@ -138,6 +145,11 @@ public sealed partial class PhysicsWorld
         c._registered = true;
         c._physicsId = ++_nextColliderId;
         _colliders.Add(c);
+        if (c is MeshCollider mesh)
+        {
+            _meshColliders.Add(mesh);
+        }
+
         Build(c);
     }
 
@@ -153,6 +165,11 @@ public sealed partial class PhysicsWorld
         c._registered = false;
         c._needsBuild = false;
         _colliders.Remove(c);
+        if (c is MeshCollider mesh)
+        {
+            _meshColliders.Remove(mesh);
+        }
+
     }
 
     internal void RebuildCollider(Collider c)
@@ -164,6 +181,8 @@ public sealed partial class PhysicsWorld
     private void Build(Collider c)
     {
         c._needsBuild = false;
+        c._syncedVersion = 0;
+        _structureChanges++;
         var owner = FindBodyOwner(c, requireBody: true);
         var t = c.Transform;
         var scale = t.LossyScale;
@@ -226,6 +245,7 @@ public sealed partial class PhysicsWorld
 
     private void TearDown(Collider c)
     {
+        _structureChanges++;
         var body = c._body;
         if (body is not null)
         {

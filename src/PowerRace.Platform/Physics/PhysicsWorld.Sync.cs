@@ -15,8 +15,17 @@ public sealed partial class PhysicsWorld
     /// </summary>
     public void SyncTransforms() => Sync(forStep: false, 0f);
 
+    /// <summary>Something the sync reads besides the poses changed: a body or collider came, went or changed kind.</summary>
+    internal void CountStructureChange() => _structureChanges++;
+
     private void Sync(bool forStep, float timeToTarget)
     {
+        // Between steps, a query after nothing moved finds the physics world as the last sync left it.
+        if (!forStep && _world.PoseChanges == _syncedPoseChanges && _structureChanges == _syncedStructure && !AnyMeshOutdated())
+        {
+            return;
+        }
+
         // Bodies first: colliders attached to them are placed relative to the body's frame.
         foreach (var rb in _bodies)
         {
@@ -34,13 +43,35 @@ public sealed partial class PhysicsWorld
         {
             SyncCollider(_colliders[i]);
         }
+
+        _syncedPoseChanges = _world.PoseChanges;
+        _syncedStructure = _structureChanges;
+    }
+
+    private bool AnyMeshOutdated()
+    {
+        foreach (var c in _meshColliders)
+        {
+            if (c.IsOutdated)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     /// <summary>A dynamic body whose transform was moved by game code jumps to it.</summary>
     private static void SyncDynamic(Rigidbody rb)
     {
         var t = rb.Transform;
+        if (!rb._forceTeleport && t.Version == rb._syncedVersion)
+        {
+            return;
+        }
+
         t.GetWorld(out var position, out var rotation, out _);
+        rb._syncedVersion = t.Version;
         if (!rb._forceTeleport && position == rb._writtenPosition && rotation == rb._writtenRotation)
         {
             return;
@@ -63,12 +94,27 @@ public sealed partial class PhysicsWorld
     {
         var body = rb._body!;
         var t = rb.Transform;
+        var version = t.Version;
+        if (!forStep && version == rb._syncedVersion)
+        {
+            return;
+        }
+
+        // Still where the last step found it at rest: that step's sums would come out the same (zero) again.
+        if (forStep && rb._restingVersion == version && !rb._queryTeleported &&
+            body.Velocity == JVector.Zero && body.AngularVelocity == JVector.Zero)
+        {
+            return;
+        }
+
+        rb._restingVersion = 0;
         t.GetWorld(out var position, out var rotation, out _);
 
         if (!forStep)
         {
             if (position == rb._targetPosition && rotation == rb._targetRotation)
             {
+                rb._syncedVersion = version;
                 return;
             }
 
@@ -83,6 +129,7 @@ public sealed partial class PhysicsWorld
             body.Orientation = rotation.ToJitter();
             rb._targetPosition = position;
             rb._targetRotation = rotation;
+            rb._syncedVersion = version;
             return;
         }
 
@@ -105,6 +152,7 @@ public sealed partial class PhysicsWorld
             body.AngularVelocity = JVector.Zero;
             rb._targetPosition = position;
             rb._targetRotation = rotation;
+            rb._syncedVersion = version;
             return;
         }
 
@@ -128,6 +176,11 @@ public sealed partial class PhysicsWorld
         body.AngularVelocity = spin.ToJitter();
         rb._targetPosition = position;
         rb._targetRotation = rotation;
+        rb._syncedVersion = version;
+        if (velocity == Vector3.Zero && spin == Vector3.Zero)
+        {
+            rb._restingVersion = version;
+        }
     }
 
     private void SyncCollider(Collider c)
@@ -138,6 +191,13 @@ public sealed partial class PhysicsWorld
         }
 
         var t = c.Transform;
+        var version = t.Version;
+        if (version == c._syncedVersion && !c._needsBuild && !c.IsOutdated && c._attached is not { _body: null })
+        {
+            return;
+        }
+
+        c._syncedVersion = version;
         var scale = t.LossyScale;
         var scaled = scale != c._placedScale;
         if (c._needsBuild || c.IsOutdated || (scaled && c.CoreDependsOnScale) || LeftItsBody(c))
@@ -258,6 +318,7 @@ public sealed partial class PhysicsWorld
             t.Rotation = Normalized(body.Orientation);
             rb._writtenPosition = t.Position;
             rb._writtenRotation = t.Rotation;
+            rb._syncedVersion = t.Version;
         }
     }
 

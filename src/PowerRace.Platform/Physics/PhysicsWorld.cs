@@ -28,7 +28,11 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly ContactTracker _contacts;
     private readonly ContactDelivery _delivery;
     private readonly PhysicsQueries _queries;
+    private readonly List<MeshCollider> _meshColliders = [];
     private double _accumulator;
+    private long _structureChanges;
+    private long _syncedPoseChanges = -1;
+    private long _syncedStructure = -1;
     private int _nextColliderId;
 
     internal PhysicsWorld(World world, int maxStepsPerFrame)

@@ -24,6 +24,8 @@ public sealed class Rigidbody : Component
     [NonSerialized] internal Vector3 _targetPosition;
     [NonSerialized] internal Quaternion _targetRotation;
     [NonSerialized] internal bool _queryTeleported;
+    [NonSerialized] internal int _syncedVersion;
+    [NonSerialized] internal int _restingVersion;
     [NonSerialized] internal Vector3 _stepFromPosition;
     [NonSerialized] internal Quaternion _stepFromRotation;
     [NonSerialized] internal Vector3 _pendingForce;

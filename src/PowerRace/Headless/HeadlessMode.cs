@@ -108,6 +108,8 @@ internal static class HeadlessMode
             w.WriteNumber("gameSeconds", Math.Round(summary.GameSeconds, 3));
             w.WriteNumber("wallSeconds", Math.Round(summary.WallSeconds, 3));
             w.WriteNumber("framesPerSecond", Math.Round(summary.FramesPerSecond, 0));
+            w.WriteNumber("secondsToFirstRaceFrame", Math.Round(summary.SecondsToFirstRaceFrame, 3));
+            w.WriteNumber("allocatedBytesPerRacingFrame", Math.Round(summary.AllocatedBytesPerRacingFrame, 1));
         });
     }
 

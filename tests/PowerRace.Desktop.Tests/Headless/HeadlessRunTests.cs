@@ -45,6 +45,8 @@ public class HeadlessRunTests
         Assert.Equal(4, summary.GetProperty("levels").GetInt32());
         Assert.Equal(levels.Count(l => l.GetProperty("winner").GetString() == "player"), summary.GetProperty("wins").GetInt32());
         Assert.Equal(JsonValueKind.Number, summary.GetProperty("framesPerSecond").ValueKind);
+        Assert.True(summary.GetProperty("secondsToFirstRaceFrame").GetDouble() > 0);
+        Assert.True(summary.GetProperty("allocatedBytesPerRacingFrame").GetDouble() >= 0);
 
         var store = SettingsStore.InFolder(folder.Path, new Debug());
         Assert.Equal(levels[^1].GetProperty("level").GetInt32(), store.GetInt("level"));

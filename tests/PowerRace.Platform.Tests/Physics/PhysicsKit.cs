@@ -106,7 +106,7 @@ internal sealed class Mover : Component
 internal sealed class ContactLog : Component
 {
     public readonly List<string> entries = [];
-    public readonly List<Collision> collisions = [];
+    public readonly List<SeenCollision> collisions = [];
 
     public int Enters(string other) => entries.Count(e => e == "enter " + other);
 
@@ -121,8 +121,14 @@ internal sealed class ContactLog : Component
     protected internal override void OnCollisionEnter(Collision collision)
     {
         entries.Add("hit " + collision.GameObject.Name);
-        collisions.Add(collision);
+        collisions.Add(new SeenCollision(collision.Collider, collision.Rigidbody, collision.Point, collision.RelativeVelocity));
     }
+}
+
+/// <summary>The values a contact handler was given, kept: the physics world reuses its collision record.</summary>
+internal sealed record SeenCollision(Collider Collider, Rigidbody? Rigidbody, Vector3 Point, Vector3 RelativeVelocity)
+{
+    public GameObject GameObject => Collider.GameObject;
 }
 
 /// <summary>Throws from every contact handler, to show one failing handler stops no other.</summary>
