@@ -153,7 +153,7 @@ public sealed class AutoPlayer : IFrameSystem
                 return;
         }
 
-        var (kind, distance) = NextObstacle(layout, player);
+        var (kind, distance) = ObstaclesAhead.Next(layout, player.Transform.Position, player.obstacleLayer, LaneHalfWidth);
         if (distance > FreeStretch)
         {
             PressFor(world, layout, player, OpenTrackPower);
@@ -205,65 +205,6 @@ public sealed class AutoPlayer : IFrameSystem
                 return;
             }
         }
-    }
-
-    /// <summary>The nearest obstacle still standing ahead in the hero's lane, and how far ahead it is (infinite when none).</summary>
-    private (ObstacleKind Kind, float Distance) NextObstacle(LevelLayout layout, PlayerController player)
-    {
-        var data = layout.data;
-        var places = layout.obstacles;
-        var hero = player.Transform.Position;
-        var best = (Kind: ObstacleKind.Crowd, Distance: float.PositiveInfinity);
-        if (data is null)
-        {
-            return best;
-        }
-
-        for (var i = 0; i < places.Count && i < data.Obstacles.Count; i++)
-        {
-            var place = places[i];
-            if (!place.IsAlive() || !PowerMatchups.InTheWay(data.Obstacles[i].Kind) || !Standing(place, player.obstacleLayer))
-            {
-                continue;
-            }
-
-            var at = place.Position;
-            var ahead = at.Z - hero.Z;
-            if (ahead >= 0f && ahead < best.Distance && MathF.Abs(at.X - hero.X) <= LaneHalfWidth)
-            {
-                best = (data.Obstacles[i].Kind, ahead);
-            }
-        }
-
-        return best;
-    }
-
-    /// <summary>
-    /// Whether anything of an obstacle place is still detectable: the place itself or a part under it that is
-    /// active on an obstacle layer (broken and fallen pieces move to layer 0 or are hidden).
-    /// </summary>
-    private static bool Standing(Transform place, int obstacleMask)
-    {
-        var go = place.GameObject;
-        if (!go.ActiveInHierarchy)
-        {
-            return false;
-        }
-
-        if ((obstacleMask & (1 << go.Layer)) != 0)
-        {
-            return true;
-        }
-
-        for (var i = 0; i < place.ChildCount; i++)
-        {
-            if (Standing(place.GetChild(i), obstacleMask))
-            {
-                return true;
-            }
-        }
-
-        return false;
     }
 
     /// <summary>Presses the button of <paramref name="power"/> unless the hero has that power; false when it is not on offer.</summary>

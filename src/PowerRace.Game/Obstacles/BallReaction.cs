@@ -7,7 +7,8 @@ namespace PowerRace.Game.Obstacles;
 /// <summary>
 /// What an obstacle does when a thrown ball touches it, by the ball's kind (tagged "fire" or "ice" by its pool):
 /// damage to the <see cref="IDamage"/> and a discolouring of the <see cref="IColor"/> found on this object or its
-/// parents. A kind with nothing set leaves the obstacle as it is.
+/// parents. A kind with nothing set leaves the obstacle as it is. A melt also switches on <see cref="sink"/>, so what
+/// melts sinks into the road while it discolours, and is heard melting.
 /// </summary>
 public sealed class BallReaction : Component
 {
@@ -19,6 +20,11 @@ public sealed class BallReaction : Component
 
     /// <summary>Seconds of discolouring a fire ball starts (a melt); 0 for none.</summary>
     public float fireMeltSeconds;
+
+    /// <summary>Switched on by a fire ball's melt; switched off until then.</summary>
+    public Down? sink;
+
+    [NonSerialized] private bool _melting;
 
     protected override void OnCollisionEnter(Collision collision)
     {
@@ -39,6 +45,16 @@ public sealed class BallReaction : Component
         if (fire && fireMeltSeconds > 0f && GameObject.GetComponentInParent<IColor>() is { } colour)
         {
             colour.ChangeColor(fireMeltSeconds);
+            if (!_melting)
+            {
+                // Heard once, as the melt begins; later balls only add to it.
+                _melting = true;
+                World.Sound.Play(Audio.SoundCues.Melt);
+            }
+            if (sink.IsAlive() && !sink.Enabled)
+            {
+                sink.Enabled = true;
+            }
         }
     }
 }

@@ -17,8 +17,10 @@ namespace PowerRace.Game.Obstacles;
 /// <item>its object leaves its obstacle layer for layer 0 (the death of an <see cref="IDamage"/> implementer:
 /// a smashed wall, a dead or blown-up car or figure);</item>
 /// <item>every <see cref="Ragdoll"/> it holds has fallen or been hidden (knocked over, or a gang's intact
-/// figures swapped for their sliceable form).</item>
+/// figures swapped for their sliceable form);</item>
+/// <item>a <see cref="Down"/> on its object has begun sinking it into the road (a melted car).</item>
 /// </list>
+/// The <see cref="standingMarks"/> (its patch on the road) go with the volume, through a <see cref="DeactiveWith"/> on it.
 /// Disabling the component removes the volume as well. A hero that runs into the volume staggers and raises dust
 /// (<see cref="ObstacleBump"/>).
 /// </summary>
@@ -39,8 +41,12 @@ public sealed class ObstacleSlowZone : Component
     /// <summary>The physics layer of the volume: one the heroes' bodies meet, and never an obstacle layer.</summary>
     public int zoneLayer;
 
+    /// <summary>Objects shown only while the obstacle stands, such as its patch on the road.</summary>
+    public GameObject?[] standingMarks = [];
+
     [NonSerialized] private GameObject? _zone;
     [NonSerialized] private Ragdoll[] _ragdolls = [];
+    [NonSerialized] private Down? _sink;
     [NonSerialized] private Vector3 _offset;
     [NonSerialized] private int _startLayer;
     [NonSerialized] private bool _defeated;
@@ -61,6 +67,7 @@ public sealed class ObstacleSlowZone : Component
 
         _startLayer = GameObject.Layer;
         _ragdolls = GetComponentsInChildren<Ragdoll>();
+        _sink = GetComponent<Down>();
         if (!Extent(out var bounds))
         {
             Debug.LogWarning($"ObstacleSlowZone '{Name}': the obstacle has no solid collider to cover; it slows nobody.", this);
@@ -80,6 +87,10 @@ public sealed class ObstacleSlowZone : Component
         box.IsTrigger = true;
         box.Size = max - min;
         zone.AddComponent<ObstacleBump>().dust = ObstacleBump.MakeDust(zone);
+        if (standingMarks.Length > 0)
+        {
+            zone.AddComponent<DeactiveWith>().gameObjects = standingMarks;
+        }
         _zone = zone;
         _offset = centre - Transform.Position;
     }
@@ -120,6 +131,11 @@ public sealed class ObstacleSlowZone : Component
     private bool Defeated()
     {
         if (_startLayer != 0 && GameObject.Layer == 0)
+        {
+            return true;
+        }
+
+        if (_sink.IsAlive() && _sink.IsSinking)
         {
             return true;
         }

@@ -58,6 +58,33 @@ public sealed class PauseAndSoundTests
     }
 
     [Fact]
+    public void Title_from_the_smash_run_leaves_the_level_to_play_as_it_was()
+    {
+        using var folder = new TempFolder();
+        using var world = new World(new WorldOptions { Seed = 1, DataFolder = folder.Path });
+        GameScenes.Register(world);
+        var host = new HeadlessHost(world);
+        world.Settings.SetInt(GameManager.LevelKey, 2);
+        world.Scenes.LoadScene(GameScenes.StartSceneIndex);
+        host.RunFrame();
+        var before = GameManager.Find(world)!.currentLevel;
+
+        // Into the smash run with S, which starts no level, and back to the title from its pause screen.
+        world.Input.QueueKeyDown(Key.S);
+        host.RunFrames(3);
+        Assert.Equal(PowerRace.Game.SmashHero.SmashRun.SceneIndex, world.Scenes.ActiveSceneIndex);
+        PauseActions.BackToTitle(world);
+        host.RunFrames(2);
+        Assert.Equal(GameScenes.StartSceneIndex, world.Scenes.ActiveSceneIndex);
+        Assert.Equal(before, GameManager.Find(world)!.currentLevel);
+
+        // The next tap plays the stored level, not the one before it.
+        host.Tap();
+        host.RunFrames(3);
+        Assert.Equal((2, 2), (world.Scenes.ActiveSceneIndex, GameManager.Find(world)!.currentLevel));
+    }
+
+    [Fact]
     public void Mute_and_full_screen_are_remembered_across_launches_and_a_fresh_store_has_both_off()
     {
         using var folder = new TempFolder();

@@ -1,5 +1,9 @@
 using PowerRace.Game.Audio;
 using PowerRace.Game.Autoplay;
+using PowerRace.Game.Content.Scenes;
+using PowerRace.Game.Heroes;
+using PowerRace.Game.Obstacles;
+using PowerRace.Platform;
 using PowerRace.Game.Tests.Support;
 using PowerRace.Platform.Audio;
 
@@ -27,6 +31,28 @@ public class RaceSoundsTests
         Assert.Single(heard.Cues, SoundCues.Finish);
         Assert.Single(heard.Cues, SoundCues.Win);
         Assert.All(heard.Cues, c => Assert.Contains(c, SoundCues.All));
+    }
+
+    [Fact]
+    public void A_car_that_a_fire_ball_melts_is_heard_melting_once_as_its_melt_begins()
+    {
+        using var folder = new TempFolder();
+        using var t = new GameTestWorld(folder.Path);
+        var heard = new Recorder();
+        t.World.Sound = heard;
+        t.LaunchStartScene();
+        t.TapToPlay();
+        var layout = t.Find<LevelLayout>()!;
+        var player = layout.player!;
+        var car = t.FindAll<Car>().Where(c => MathF.Abs(c.Transform.Position.X - player.Transform.Position.X) < 0.5f).MinBy(c => c.Transform.Position.Z)!;
+        var sink = car.GetComponent<Down>()!;
+        player.Transform.Position = car.Transform.Position with { Z = car.Transform.Position.Z - 12f };
+        Assert.True(layout.powerButtons[(int)SuperPowers.StartPower.Lava].Press());
+
+        Assert.True(t.Host.RunUntil(() => sink.Enabled, 600), "a fire ball reached the car");
+        Assert.Single(heard.Cues, SoundCues.Melt);
+        Assert.True(t.Host.RunUntil(() => !car.IsAlive(), 300), "the melt removed the car");
+        Assert.Single(heard.Cues, SoundCues.Melt);
     }
 
     private sealed class Recorder : ISoundCues

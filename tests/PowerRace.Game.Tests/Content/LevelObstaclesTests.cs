@@ -51,6 +51,10 @@ public sealed class LevelObstaclesTests
         var zone = s.Layout.obstacles[0].GetComponentInChildren<ObstacleSlowZone>()!;
         var volume = zone.Zone!.GetComponent<BoxCollider>()!.Bounds;
         var dust = zone.Zone.GetComponentInChildren<ParticleEffect>()!;
+
+        // Its patch on the road, where it has one (a soldier walks off its spot and has none).
+        var patch = kind == ObstacleKind.Soldier ? null : Assert.Single(zone.standingMarks);
+        Assert.True(patch?.ActiveInHierarchy ?? true);
         if (power != StartPower.Laser)
         {
             Assert.True(s.ButtonOf(power).Press());
@@ -88,12 +92,14 @@ public sealed class LevelObstaclesTests
         if (PowerMatchups.Defeats(power, kind))
         {
             Assert.False(zone.Standing, $"{power} defeats a {kind}");
+            Assert.False(patch?.ActiveInHierarchy ?? false, "the road patch goes with the obstacle");
             Assert.True(slowest >= 5f, $"{power} cleared the {kind} before the hero reached it (slowest {slowest}, volume from z {volume.Min.Z})");
             Assert.False(staggered);
         }
         else
         {
             Assert.True(zone.Standing, $"{power} leaves a {kind} standing");
+            Assert.True(patch?.ActiveInHierarchy ?? true, "the road patch stays under what stands");
             Assert.Equal(2.5f, slowest);
             Assert.True(staggered || posed, "the hero staggers into it, unless a power's pose is on");
             Assert.True(dusty, "the bump raises dust");

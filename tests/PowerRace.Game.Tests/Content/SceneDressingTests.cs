@@ -10,6 +10,7 @@ using PowerRace.Platform.Effects;
 using PowerRace.Platform.Physics;
 using PowerRace.Platform.Rendering;
 using PowerRace.Tests.Shared;
+using static PowerRace.Game.Heroes.SuperPowers;
 
 namespace PowerRace.Game.Tests.Content;
 
@@ -118,42 +119,101 @@ public sealed class SceneDressingTests
         Assert.Empty(t.Log.At(LogLevel.Error));
     }
 
+    // Scene 1 is where the player races with LAVA on offer.
+    [Fact]
+    public void A_car_a_fire_ball_melts_sinks_into_the_road_as_it_discolours_and_its_road_patch_goes_as_it_sinks()
+    {
+        using var folder = new TempFolder();
+        using var t = Launch(folder, 1);
+        var layout = t.Find<LevelLayout>()!;
+        var player = layout.player!;
+        var car = t.FindAll<Car>().Where(c => MathF.Abs(c.Transform.Position.X - player.Transform.Position.X) < 0.5f).MinBy(c => c.Transform.Position.Z)!;
+        var zone = car.GetComponent<ObstacleSlowZone>()!;
+        var sink = car.GetComponent<Down>()!;
+        var shadow = zone.standingMarks.Single()!;
+        var paint = car.rend!;
+        var startColor = paint.Material.Color;
+        Assert.False(sink.Enabled);
+        Assert.True(shadow.ActiveInHierarchy);
+        Assert.False(shadow.Transform.IsChildOf(car.Transform));
+
+        // The player, in lava, a little before the car: its fire ball starts the melt.
+        player.Transform.Position = car.Transform.Position with { Z = car.Transform.Position.Z - 12f };
+        Assert.True(layout.powerButtons[(int)StartPower.Lava]!.Press());
+        Assert.True(t.Host.RunUntil(() => sink.Enabled, 600), "a fire ball reached the car");
+        var meltFrom = t.World.Time.PreciseTime;
+
+        // Discolouring on its spot for a second: still in the way, its patch still under it.
+        t.Host.RunSeconds(Down.WaitSeconds - 0.1f);
+        Assert.False(sink.IsSinking);
+        Assert.NotEqual(startColor, paint.Material.Color);
+        Assert.Equal(0f, car.Transform.Position.Y);
+        Assert.True(zone.Standing);
+        Assert.True(shadow.ActiveSelf);
+
+        // Then it sinks at 2 units a second; it is out of the way, and its patch goes with it.
+        t.Host.RunSeconds(0.2f);
+        Assert.True(sink.IsSinking);
+        Assert.False(zone.Standing);
+        Assert.False(shadow.ActiveSelf);
+        var sinkingFrom = car.Transform.Position.Y;
+        t.Host.RunSeconds(0.5f);
+        Assert.Equal(Down.SinkSpeed * 0.5f, sinkingFrom - car.Transform.Position.Y, 1);
+
+        // The melt takes the car away once all of it is under the road, not before.
+        var top = float.MaxValue;
+        while (car.IsAlive() && t.World.Time.PreciseTime - meltFrom < LevelObstacles.CarMeltSeconds + 0.5)
+        {
+            top = car.GetComponentsInChildren<MeshRenderer>().Max(r => r.Bounds.Max.Y);
+            t.Host.RunFrame();
+        }
+
+        Assert.False(car.IsAlive(), "the melt removed the car");
+        Assert.True(t.World.Time.PreciseTime - meltFrom >= LevelObstacles.CarMeltSeconds - 0.05, "not before the melt is done");
+        Assert.True(top < 0f, $"the car's top was at {top} when it went");
+        Assert.Empty(t.Log.At(LogLevel.Error));
+    }
+
     [Theory]
     [InlineData(1)]
+    [InlineData(2)]
     [InlineData(3)]
-    public void What_a_throw_has_melted_loses_its_shadow_and_sinks_on_out_of_sight(int scene)
+    public void Every_breakable_obstacle_has_one_road_patch_under_what_is_seen_of_it_and_walking_soldiers_have_none(int scene)
     {
         using var folder = new TempFolder();
         using var t = Launch(folder, scene);
-        var intact = t.FindAll<MeshDestroy>().First(m => m.meltingPieces is not null && !m.onlyDestroy);
-        var melting = intact.meltingPieces!;
-        var startY = melting.Position.Y;
-        var shadow = intact.GetComponent<DeactiveWith>()!.gameObjects.Single()!;
-        Assert.True(shadow.ActiveInHierarchy);
-        Assert.False(shadow.Transform.IsChildOf(intact.Transform));
+        var layout = t.Find<LevelLayout>()!;
+        var shadows = t.World.Objects.Where(o => o.Name.EndsWith("Shadow", StringComparison.Ordinal)).ToList();
+        var breakable = 0;
+        for (var i = 0; i < layout.obstacles.Count; i++)
+        {
+            var place = layout.obstacles[i];
+            var kind = layout.data!.Obstacles[i].Kind;
+            var mine = shadows.Where(s => s.Transform.Parent == place).ToList();
+            if (kind is ObstacleKind.Soldier or ObstacleKind.Crowd)
+            {
+                Assert.Empty(mine);
+                continue;
+            }
 
-        intact.MeltMesh(intact.Transform.Position);
-        t.Host.RunSeconds(MeshDestroy.MeltDelaySeconds + 0.05f);
-        Assert.True(melting.GameObject.ActiveSelf);
+            breakable++;
+            var shadow = Assert.Single(mine);
+            Assert.Same(shadow, place.GetComponentInChildren<ObstacleSlowZone>()!.standingMarks.Single());
+            Assert.Equal(ObstacleShadows.Height, shadow.Transform.Position.Y, 4);
 
-        // The obstacle's shadow went with it.
-        Assert.False(shadow.ActiveSelf);
-        var down = melting.GetComponent<Down>()!;
+            // Under the meshes a player sees (the car's body, the wall's bricks, the gang's members), not the
+            // sensors the powers meet, with the same margin all round (a gang's members shift a little in their idle poses).
+            const float Posed = 0.15f;
+            var seen = place.GetComponentsInChildren<MeshRenderer>().Where(r => r.Enabled && r.GameObject != shadow).Select(r => r.Bounds).ToList();
+            var patch = shadow.GetComponent<MeshRenderer>()!.Bounds;
+            var (minX, maxX) = (seen.Min(b => b.Min.X), seen.Max(b => b.Max.X));
+            var (minZ, maxZ) = (seen.Min(b => b.Min.Z), seen.Max(b => b.Max.Z));
+            var half = ObstacleShadows.Margin / 2f;
+            Assert.True(MathF.Abs(patch.Min.X - (minX - half)) < Posed && MathF.Abs(patch.Max.X - (maxX + half)) < Posed, $"{kind} at z {place.Position.Z}: patch x {patch.Min.X}..{patch.Max.X}, seen {minX}..{maxX}");
+            Assert.True(MathF.Abs(patch.Min.Z - (minZ - half)) < Posed && MathF.Abs(patch.Max.Z - (maxZ + half)) < Posed, $"{kind} at z {place.Position.Z}: patch z {patch.Min.Z}..{patch.Max.Z}, seen {minZ}..{maxZ}");
+        }
 
-        // The pieces first come to rest on the melt floor and stay there a while...
-        t.Host.RunSeconds(MeshDestroy.MaxSinkSeconds + 0.5f);
-        Assert.False(down.IsSinking);
-        Assert.All(melting.Children, piece => Assert.Equal(MeshDestroy.MeltFloor, piece.Position.Y, 3));
-        Assert.Equal(startY, melting.Position.Y);
-
-        // ...then a second of rest for the sinking, and 2 units a second down for good.
-        t.Host.RunSeconds(1.1f);
-        Assert.True(down.IsSinking);
-        var sinkingFrom = melting.Position.Y;
-        t.Host.RunSeconds(2f);
-        Assert.Equal(4f, sinkingFrom - melting.Position.Y, 2);
-        Assert.All(melting.Children, piece => Assert.True(piece.Position.Y < MeshDestroy.MeltFloor - 4f, $"{piece.Name} at {piece.Position.Y}"));
-        Assert.Empty(t.Log.At(LogLevel.Error));
+        Assert.Equal(breakable, shadows.Count);
     }
 
     [Theory]

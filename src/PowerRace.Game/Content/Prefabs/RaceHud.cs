@@ -17,6 +17,8 @@ namespace PowerRace.Game.Content.Prefabs;
 ///   CompletePanel  "LEVEL COMPLETE" with NEXT, SHARE and a status line, inactive at scale 0
 ///   FailedPanel    "LEVEL FAILED" with RETRY, inactive at scale 0
 ///   HeldBackHint   "4 LAVA is not in this level", shown for a moment by a held-back power's key
+///   PowerHint      the first level's "WALL AHEAD: ROCK (2) OR FLASH (5) BEATS IT", inactive; each power button
+///                  holds its mark (HintMark), inactive
 /// </code>
 /// On screen the buttons that show stand in one gapless row in power order, with the key hints 1 to 5; the current
 /// power's button is lifted and framed.
@@ -90,9 +92,11 @@ public static class RaceHud
         var buttons = new Button[SuperPowers.PowerCount];
         var masks = new Image[SuperPowers.PowerCount];
         var frames = new GameObject[SuperPowers.PowerCount];
+        var hintMarks = new GameObject?[SuperPowers.PowerCount];
         foreach (var power in HolderOrder)
         {
             (buttons[power], masks[power], frames[power]) = PowerButton(holder, (SuperPowers.StartPower)power);
+            hintMarks[power] = HintMark(buttons[power].GameObject);
         }
 
         for (var late = 0; late < 2; late++)
@@ -134,6 +138,11 @@ public static class RaceHud
         heldBack.Color = Rgb(0xFFE45C);
         heldBack.GameObject.SetActive(false);
 
+        var hint = root.AddComponent<PowerHint>();
+        hint.caption = HintCaption(root);
+        hint.strip = hint.caption.Transform.Parent!.GameObject;
+        hint.marks = hintMarks;
+
         var keys = root.AddComponent<RaceHudKeys>();
         keys.powerButtons = [.. buttons];
         keys.nextButton = next;
@@ -160,6 +169,7 @@ public static class RaceHud
             Progress = progress,
             Keys = keys,
             ButtonRow = row,
+            PowerHint = hint,
         };
     }
 
@@ -225,6 +235,34 @@ public static class RaceHud
 
         frame.SetActive(false);
         return frame;
+    }
+
+    /// <summary>The hint's caption under the progress bar, clear of the heroes: gold on a dark strip; inactive.</summary>
+    private static Text HintCaption(GameObject root)
+    {
+        var world = root.World;
+        var strip = world.CreateObject("PowerHint", root.Transform);
+        strip.AddComponent<UiRect>().Place(new Vector2(0.5f, 0f), new Vector2(0f, 176f), new Vector2(720f, 40f));
+        var backing = strip.AddComponent<Image>();
+        backing.Color = new Vector4(0.06f, 0.06f, 0.08f, 0.55f);
+        backing.RaycastTarget = false;
+        var text = Label(strip, "Text", "", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(700f, 36f), 24);
+        text.Color = Rgb(0xFFE45C);
+        text.RaycastTarget = false;
+        strip.SetActive(false);
+        return text;
+    }
+
+    /// <summary>The hint's mark on a button: a gold bar over its top edge that moves with the button; inactive.</summary>
+    private static GameObject HintMark(GameObject button)
+    {
+        var mark = button.World.CreateObject("HintMark", button.Transform);
+        mark.AddComponent<UiRect>().Place(new Vector2(0.5f, 0f), new Vector2(0f, -16f), new Vector2(ButtonSize.X - 20f, 10f));
+        var image = mark.AddComponent<Image>();
+        image.Color = Rgb(0xFFE45C);
+        image.RaycastTarget = false;
+        mark.SetActive(false);
+        return mark;
     }
 
     /// <summary>

@@ -41,6 +41,9 @@ public sealed record RaceHudParts
     /// <summary>Lays the shown buttons out and marks the current power's.</summary>
     public required RaceHudButtonRow ButtonRow { get; init; }
 
+    /// <summary>The first level's hint of which power beats the obstacle ahead; it reads the race once given its layout.</summary>
+    public required PowerHint PowerHint { get; init; }
+
     /// <summary>
     /// Binds each power button to its selection operation on <paramref name="player"/> (<c>SelectLaserMan</c> and
     /// the others, by name), after whatever the buttons already run; a hero's current power is marked on the row.

@@ -68,6 +68,7 @@ internal static class LevelCast
         hud.Progress.startZ = 0f;
         hud.Progress.finishZ = data.FinishZ;
         layout.cameraRig!.Follow = heroTransform;
+        hud.PowerHint.layout = layout;
 
         layout.player = player;
         layout.rival = rival;

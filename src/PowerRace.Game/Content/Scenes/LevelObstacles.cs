@@ -20,7 +20,7 @@ namespace PowerRace.Game.Content.Scenes;
 /// <item>block: a low stone that the headbutt or a ball knocks loose, and that slides on as a
 /// <see cref="StoneBlock"/>, felling the figures it runs into; the burst's contact passes over it;</item>
 /// <item>car: a low <see cref="Car"/> whose bumper the headbutt breaks, which blows the car away, and whose paint a
-/// fire ball melts (its discolouring removes it);</item>
+/// fire ball melts (it sinks into the road as it discolours, and the discolouring removes it);</item>
 /// <item>gang: three members behind a hit box below the eyes (see <see cref="CuttableObstacles"/>);</item>
 /// <item>soldier: an <see cref="EnemyTurret"/> that gets up, walks and shoots; no ragdoll, so only the balls
 /// (damage) bring it down.</item>
@@ -41,8 +41,11 @@ internal sealed class LevelObstacles
     /// <summary>Health one ball takes off a soldier: two throws' worth bring one down.</summary>
     public const float BallDamage = 50f;
 
-    /// <summary>Seconds a fire ball's melt takes to remove a car.</summary>
-    public const float CarMeltSeconds = 1f;
+    /// <summary>
+    /// Seconds a fire ball's melt takes to remove a car: the car waits a second, then sinks into the road at
+    /// <see cref="Down.SinkSpeed"/>, under it by the time it goes. Its slowing volume goes as the sinking begins.
+    /// </summary>
+    public const float CarMeltSeconds = 2f;
 
     public const float SoldierRadius = 0.7f;
     public const float CarMass = 20f;
@@ -186,7 +189,11 @@ internal sealed class LevelObstacles
         var component = car.AddComponent<Car>();
         component.rend = paint.GetComponent<MeshRenderer>();
         component.meltColor = Rgb(0x3A2A1E);
-        car.AddComponent<BallReaction>().fireMeltSeconds = CarMeltSeconds;
+        var sink = car.AddComponent<Down>();
+        sink.Enabled = false;
+        var melt = car.AddComponent<BallReaction>();
+        melt.fireMeltSeconds = CarMeltSeconds;
+        melt.sink = sink;
 
         // The bumper sticks out below the balls' flight: the headbutt meets it first.
         var bumper = Part(car, "Bumper", _bumper, _chrome, new Vector3(0f, 0.1f + (BumperSize.Y / 2f), -(CarSize.Z + BumperSize.Z) / 2f));

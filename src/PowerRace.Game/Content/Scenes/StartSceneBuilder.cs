@@ -1,6 +1,9 @@
 using System.Numerics;
 using com.brackenmoor.SDK;
+using PowerRace.Game.Content.Levels;
+using PowerRace.Game.Content.Prefabs;
 using PowerRace.Game.LevelFlow;
+using PowerRace.Game.Obstacles;
 using PowerRace.Game.Services;
 using PowerRace.Platform;
 using PowerRace.Platform.Rendering;
@@ -10,8 +13,8 @@ namespace PowerRace.Game.Content.Scenes;
 
 /// <summary>
 /// Build index 0: the persistent game state with its level label, the three service managers, the client start-up,
-/// the tap-to-play component, a camera over an empty track, the "TAP TO PLAY" prompt, and the profile corner
-/// with its login form.
+/// the tap-to-play component, a camera over an empty track, the "TAP TO PLAY" prompt, a tip of which power beats
+/// which obstacle, and the profile corner with its login form.
 /// </summary>
 public static class StartSceneBuilder
 {
@@ -50,11 +53,32 @@ public static class StartSceneBuilder
         Label(prompt, "Title", "POWER RACE", new Vector2(0.5f, 0.32f), Vector2.Zero, new Vector2(900f, 120f), 96);
         Label(prompt, "TapToPlay", TapToPlayText, new Vector2(0.5f, 0.78f), Vector2.Zero, new Vector2(600f, 80f), 48);
 
+        var tip = Label(prompt, "PowerTip", PowerTip(), new Vector2(0.5f, 0.93f), Vector2.Zero, new Vector2(900f, 30f), 20);
+        tip.Color = Rgb(0xFFE45C);
+
         SmashRunButton.Build(prompt);
 
         // The profile corner: its labels go to the social manager, so it comes after the managers.
         ProfileControls.Build(world);
         ProfileControls.BuildLoginForm(world);
+    }
+
+    /// <summary>
+    /// The start screen's one-line tip, from the table of what beats what: each obstacle kind under the quickest
+    /// power that beats it, such as "TIP: ROCK BEATS WALLS, BLOCKS AND CARS - LASER BEATS GANGS - ...".
+    /// </summary>
+    public static string PowerTip()
+    {
+        var groups = Enum.GetValues<ObstacleKind>()
+            .Where(PowerMatchups.InTheWay)
+            .GroupBy(k => PowerMatchups.Defeating(k)[0])
+            .Select(g =>
+            {
+                var kinds = g.Select(k => k.ToString().ToUpperInvariant() + "S").ToList();
+                var list = kinds.Count == 1 ? kinds[0] : string.Join(", ", kinds.Take(kinds.Count - 1)) + " AND " + kinds[^1];
+                return $"{RaceHud.ButtonLabel(g.Key)} BEATS {list}";
+            });
+        return "TIP: " + string.Join(" - ", groups);
     }
 
     /// <summary>The social and attribution managers; the attribution client starts as the scene is made.</summary>

@@ -9,7 +9,8 @@ internal static class PauseActions
 {
     /// <summary>
     /// Leaves the level for the title. The level already counted as started, so the game state steps back one:
-    /// the next tap plays the same level again, as a relaunch would, instead of skipping it.
+    /// the next tap plays the same level again, as a relaunch would, instead of skipping it. The smash run starts
+    /// no level, so leaving it leaves the level number alone.
     /// </summary>
     public static void BackToTitle(World world)
     {
@@ -19,7 +20,9 @@ internal static class PauseActions
             return;
         }
 
-        if (GameManager.Find(world) is { currentLevel: > 0 } game)
+        var active = world.Scenes.ActiveSceneIndex;
+        var inLevel = active is >= 1 and <= GameManager.LevelSceneCount;
+        if (inLevel && GameManager.Find(world) is { currentLevel: > 0 } game)
         {
             game.currentLevel--;
         }
