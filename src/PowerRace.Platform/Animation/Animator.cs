@@ -21,7 +21,7 @@ public sealed class Animator : Component
     [NonSerialized] private AnimatorLayerPlayback[] _layers = [];
     [NonSerialized] private bool[] _values = [];
     [NonSerialized] private HashSet<string>? _warned;
-    [NonSerialized] private HashSet<(object Source, string Name)>? _warnedEvents;
+    [NonSerialized] private AnimationEventDispatch? _dispatch;
 
     /// <summary>The controller asset; changing it starts every layer over in its default state with default parameters.</summary>
     public AnimatorController? Controller
@@ -251,59 +251,8 @@ public sealed class Animator : Component
     {
         var entries = playback.Entries;
         var rebuilds = _rebuilds;
-        Dispatch(clip, e);
+        (_dispatch ??= new AnimationEventDispatch(this)).Deliver(clip, e);
         return playback.Entries == entries && _rebuilds == rebuilds && IsActiveAndEnabled;
-    }
-
-    /// <summary>Calls the event on every component of this object that takes it; one that throws is logged and the rest still run.</summary>
-    private void Dispatch(AnimationClip clip, AnimationEvent e)
-    {
-        var components = GameObject.Components;
-        var delivered = false;
-
-        // By index: a receiver may add components, which join the end.
-        for (var i = 0; i < components.Count; i++)
-        {
-            var c = components[i];
-            if (c._destroyed || c is Transform || c is Animator)
-            {
-                continue;
-            }
-
-            var (receiver, unusable) = AnimationEventReceiver.Find(c.GetType(), e.FunctionName);
-            if (receiver is null)
-            {
-                if (unusable is not null && WarnOnce(unusable.DeclaringType!, e.FunctionName))
-                {
-                    Debug.LogWarning(
-                        $"{unusable.DeclaringType!.Name}.{e.FunctionName} cannot receive animation events: it must return nothing and take nothing or one string, float, int or AnimationEvent.",
-                        c);
-                }
-
-                continue;
-            }
-
-            delivered = true;
-            try
-            {
-                receiver.Invoke(c, e);
-            }
-            catch (Exception ex)
-            {
-                Debug.LogException(ex, c);
-            }
-        }
-
-        if (!delivered && WarnOnce(clip, e.FunctionName))
-        {
-            Debug.LogWarning($"Animation event '{e.FunctionName}' of clip '{clip.Name}' has no receiver on '{Name}'.", this);
-        }
-    }
-
-    private bool WarnOnce(object source, string name)
-    {
-        _warnedEvents ??= [];
-        return _warnedEvents.Add((source, name));
     }
 
     private void TakeTransition(AnimatorLayer layer, AnimatorLayerPlayback playback)
