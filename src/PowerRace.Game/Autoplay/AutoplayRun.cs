@@ -1,4 +1,3 @@
-using PowerRace.Game.Content.Scenes;
 using PowerRace.Game.LevelFlow;
 using PowerRace.Platform;
 using PowerRace.Platform.Hosting;
@@ -17,19 +16,15 @@ public sealed class AutoplayRun
     public const int DefaultMaxFramesPerLevel = 36_000;
 
     private readonly World _world;
-    private readonly TimeProvider _wallClock;
+    private readonly HeadlessRunLoop _loop;
     private readonly List<LevelRecord> _records = [];
     private readonly LevelTracker _tracker;
-    private long _frames;
-    private double _gameSeconds;
-    private string? _loadFailure;
 
     public AutoplayRun(World world, AutoPlayer? player = null, float frameTime = HeadlessHost.DefaultFrameTime, TimeProvider? wallClock = null)
     {
         ArgumentNullException.ThrowIfNull(world);
         _world = world;
-        _wallClock = wallClock ?? TimeProvider.System;
-        Host = new HeadlessHost(world, frameTime);
+        _loop = new HeadlessRunLoop(world, frameTime, wallClock, "automatic run");
         Player = player ?? new AutoPlayer();
         world.AddSystem(Player);
 
@@ -40,10 +35,10 @@ public sealed class AutoplayRun
         }
 
         _tracker = new LevelTracker(world);
-        world.Scenes.SceneLoadFailed += (index, e) => _loadFailure = $"scene {index} failed to build: {e.Message}";
+        _loop.WatchLoadFailures();
     }
 
-    public HeadlessHost Host { get; }
+    public HeadlessHost Host => _loop.Host;
 
     public AutoPlayer Player { get; }
 
@@ -59,52 +54,29 @@ public sealed class AutoplayRun
     public RunSummary Play(int levels, Action<LevelRecord>? onLevel = null)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(levels);
-        if (_world.Scenes.ActiveSceneIndex < 0 && _world.Scenes.PendingSceneIndex is null)
-        {
-            _world.Scenes.LoadScene(GameScenes.StartSceneIndex);
-        }
-
         var target = _records.Count + levels;
-        var framesAtStart = _frames;
-        var secondsAtStart = _gameSeconds;
-        var wallStart = _wallClock.GetTimestamp();
-        var framesInScene = 0L;
-        var loads = _world.Scenes.LoadCount;
+        _loop.Begin();
         var racingFrames = 0L;
         var racingBytes = 0L;
         var firstRaceFrame = 0.0;
         while (_records.Count < target)
         {
             var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
-            Host.RunFrame();
+            _loop.Host.RunFrame();
             var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
-            if (_world.Scenes.LoadCount == loads && _world.Scenes.ActiveSceneIndex >= 1)
+            if (_loop.SameScene && _world.Scenes.ActiveSceneIndex >= 1)
             {
                 racingFrames++;
                 racingBytes += allocated;
                 if (racingFrames == 1)
                 {
-                    firstRaceFrame = _wallClock.GetElapsedTime(wallStart).TotalSeconds;
+                    firstRaceFrame = _loop.WallSeconds;
                 }
             }
 
             // A recorder's writing is not the game's: it hears of the frame after the frame's bytes are counted.
             FrameDone?.Invoke();
-
-            _frames++;
-            _gameSeconds += _world.Time.DeltaTime;
-            if (_loadFailure is { } failure)
-            {
-                throw new InvalidOperationException($"The automatic run stopped: {failure}");
-            }
-
-            framesInScene = _world.Scenes.LoadCount == loads ? framesInScene + 1 : 1;
-            loads = _world.Scenes.LoadCount;
-            if (framesInScene > MaxFramesPerLevel)
-            {
-                throw new InvalidOperationException(
-                    $"The automatic run stopped: scene {_world.Scenes.ActiveSceneIndex} did not end within {MaxFramesPerLevel} frames.");
-            }
+            _loop.Count(MaxFramesPerLevel);
 
             if (_tracker.AfterFrame() is { } record)
             {
@@ -113,9 +85,9 @@ public sealed class AutoplayRun
             }
         }
 
-        var wall = _wallClock.GetElapsedTime(wallStart).TotalSeconds;
+        var wall = _loop.WallSeconds;
         var played = _records.Skip(_records.Count - levels).ToList();
-        return new RunSummary(levels, played.Count(r => r.Winner == Winners.Player), _frames - framesAtStart, _gameSeconds - secondsAtStart, wall)
+        return new RunSummary(levels, played.Count(r => r.Winner == Winners.Player), _loop.Frames, _loop.GameSeconds, wall)
         {
             RacingFrames = racingFrames,
             RacingBytes = racingBytes,

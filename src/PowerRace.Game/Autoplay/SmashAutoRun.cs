@@ -1,4 +1,3 @@
-using PowerRace.Game.Content.Scenes;
 using PowerRace.Game.SmashHero;
 using PowerRace.Platform;
 using PowerRace.Platform.Hosting;
@@ -17,28 +16,24 @@ public sealed class SmashAutoRun
     public const int DefaultMaxFramesPerRun = 36_000;
 
     private readonly World _world;
-    private readonly TimeProvider _wallClock;
+    private readonly HeadlessRunLoop _loop;
     private readonly List<SmashRunRecord> _records = [];
     private SmashHeroController? _hero;
     private bool _recorded;
     private long _framesInRun;
-    private long _frames;
-    private double _gameSeconds;
-    private string? _loadFailure;
 
     public SmashAutoRun(World world, SmashAutoPlayer? player = null, float frameTime = HeadlessHost.DefaultFrameTime, TimeProvider? wallClock = null)
     {
         ArgumentNullException.ThrowIfNull(world);
         _world = world;
-        _wallClock = wallClock ?? TimeProvider.System;
-        Host = new HeadlessHost(world, frameTime);
+        _loop = new HeadlessRunLoop(world, frameTime, wallClock, "automatic smash run");
         Player = player ?? new SmashAutoPlayer();
         world.AddSystem(Player);
         world.Scenes.SceneLoaded += OnSceneLoaded;
-        world.Scenes.SceneLoadFailed += (index, e) => _loadFailure = $"scene {index} failed to build: {e.Message}";
+        _loop.WatchLoadFailures();
     }
 
-    public HeadlessHost Host { get; }
+    public HeadlessHost Host => _loop.Host;
 
     public SmashAutoPlayer Player { get; }
 
@@ -51,35 +46,11 @@ public sealed class SmashAutoRun
     public SmashRunSummary Play(int runs, Action<SmashRunRecord>? onRun = null)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(runs);
-        if (_world.Scenes.ActiveSceneIndex < 0 && _world.Scenes.PendingSceneIndex is null)
-        {
-            _world.Scenes.LoadScene(GameScenes.StartSceneIndex);
-        }
-
         var target = _records.Count + runs;
-        var framesAtStart = _frames;
-        var secondsAtStart = _gameSeconds;
-        var wallStart = _wallClock.GetTimestamp();
-        var framesInScene = 0L;
-        var loads = _world.Scenes.LoadCount;
+        _loop.Begin();
         while (_records.Count < target)
         {
-            Host.RunFrame();
-            _frames++;
-            _gameSeconds += _world.Time.DeltaTime;
-            if (_loadFailure is { } failure)
-            {
-                throw new InvalidOperationException($"The automatic smash run stopped: {failure}");
-            }
-
-            framesInScene = _world.Scenes.LoadCount == loads ? framesInScene + 1 : 1;
-            loads = _world.Scenes.LoadCount;
-            if (framesInScene > MaxFramesPerRun)
-            {
-                throw new InvalidOperationException(
-                    $"The automatic smash run stopped: scene {_world.Scenes.ActiveSceneIndex} did not end within {MaxFramesPerRun} frames.");
-            }
-
+            _loop.Step(MaxFramesPerRun);
             if (_hero is { } hero && hero.IsAlive())
             {
                 _framesInRun++;
@@ -93,10 +64,10 @@ public sealed class SmashAutoRun
             }
         }
 
-        var wall = _wallClock.GetElapsedTime(wallStart).TotalSeconds;
+        var wall = _loop.WallSeconds;
         var played = _records.Skip(_records.Count - runs).ToList();
         return new SmashRunSummary(runs, played.Count(r => r.Outcome == SmashRun.Finished), played.Count > 0 ? played[^1].Best : null,
-            _frames - framesAtStart, _gameSeconds - secondsAtStart, wall);
+            _loop.Frames, _loop.GameSeconds, wall);
     }
 
     private void OnSceneLoaded(int index)
