@@ -10,7 +10,7 @@ namespace PowerRace.Game.Tests.Obstacles;
 
 public sealed class CharacterPrefabsTests : IDisposable
 {
-    private readonly PhysicsScene _scene = new();
+    private readonly ObstacleWorld _scene = new();
     private readonly CharacterPrefabs _prefabs = new();
 
     public enum Figure

@@ -9,7 +9,7 @@ public sealed class GravityOnCollisionTests : IDisposable
 {
     private const float FloatHeight = 3f;
 
-    private readonly PhysicsScene _scene = new();
+    private readonly ObstacleWorld _scene = new();
 
     public enum Hitter
     {

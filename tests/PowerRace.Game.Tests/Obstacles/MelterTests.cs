@@ -16,7 +16,7 @@ public sealed class MelterTests : IDisposable
     private static readonly Vector3 Place = new(2f, 0f, 3f);
     private static readonly Vector3 Offset = new(0f, 0.5f, -1f);
 
-    private readonly PhysicsScene _scene = new();
+    private readonly ObstacleWorld _scene = new();
 
     [Fact]
     public void Before_the_first_frame_each_renderers_own_material_gets_the_melt_origin_and_speed()

@@ -13,7 +13,7 @@ public sealed class MeshDestroyPiecesTests : IDisposable
 {
     private const int Layer = 9;
 
-    private readonly PhysicsScene _scene = new();
+    private readonly ObstacleWorld _scene = new();
 
     public enum Kind
     {

@@ -14,7 +14,7 @@ public sealed class MeshDestroyTests : IDisposable
 
     private static readonly Vector3 Hit = new(0f, 1f, 4f);
 
-    private readonly PhysicsScene _scene = new();
+    private readonly ObstacleWorld _scene = new();
 
     public static TheoryData<float, bool> Forces => new()
     {

@@ -7,7 +7,10 @@ using PowerRace.Platform.Physics;
 
 namespace PowerRace.Game.Tests.Obstacles;
 
-/// <summary>An empty world with real physics on a 60 fps headless host, a captured log and its own data folder.</summary>
+/// <summary>
+/// An empty world with real physics on a 60 fps headless host, a captured log and its own data folder, plus
+/// the small pieces the obstacle, ragdoll and gravity tests put together.
+/// </summary>
 internal sealed class ObstacleWorld : IDisposable
 {
     private readonly TempFolder _folder = new();
@@ -30,6 +33,17 @@ internal sealed class ObstacleWorld : IDisposable
     public IEnumerable<string> Errors => Log.At(LogLevel.Error).Select(e => e.Message);
 
     public IEnumerable<string> Warnings => Log.At(LogLevel.Warning).Select(e => e.Message);
+
+    /// <summary>Seconds one physics step lasts.</summary>
+    public float Step => World.Time.FixedDeltaTime;
+
+    /// <summary>A controller with a single looping "idle" state.</summary>
+    public static AnimatorController IdleController()
+    {
+        var controller = new AnimatorController("test");
+        controller.AddLayer().AddState("idle", new AnimationClip("idle", 1f, looping: true));
+        return controller;
+    }
 
     /// <summary>A controller whose first state is "crouch", with one state per (name, clip length); a null length is a state without a clip.</summary>
     public static AnimatorController Controller(params (string State, string? Clip, float? Length)[] states)
@@ -55,6 +69,16 @@ internal sealed class ObstacleWorld : IDisposable
         return ground;
     }
 
+    /// <summary>A child at <paramref name="localPosition"/> with a box collider and a rigid body of <paramref name="mass"/>.</summary>
+    public GameObject BodyPart(string name, GameObject parent, Vector3 localPosition, float mass, float size = 0.3f)
+    {
+        var part = World.CreateObject(name, parent.Transform);
+        part.Transform.LocalPosition = localPosition;
+        part.AddComponent<BoxCollider>().Size = new Vector3(size);
+        part.AddComponent<Rigidbody>().Mass = mass;
+        return part;
+    }
+
     /// <summary>Runs one frame and returns how many physics steps it took.</summary>
     public long StepFrame()
     {
@@ -65,7 +89,7 @@ internal sealed class ObstacleWorld : IDisposable
 
     public void Dispose()
     {
-        World.Physics.Dispose();
+        World.Dispose();
         _folder.Dispose();
     }
 }

@@ -10,7 +10,7 @@ public sealed class RagdollTests : IDisposable
 {
     private const float Tolerance = 1e-4f;
 
-    private readonly PhysicsScene _scene = new();
+    private readonly ObstacleWorld _scene = new();
 
     public static TheoryData<Vector3, bool> Pushes => new()
     {
@@ -212,7 +212,7 @@ public sealed class RagdollTests : IDisposable
         if (withAnimator)
         {
             animator = root.AddComponent<Animator>();
-            animator.Controller = PhysicsScene.IdleController();
+            animator.Controller = ObstacleWorld.IdleController();
         }
 
         CapsuleCollider? whole = null;

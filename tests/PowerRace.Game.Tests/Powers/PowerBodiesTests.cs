@@ -331,7 +331,7 @@ public class PowerBodiesTests
         {
             var root = world.CreateObject("Character", centre with { Y = 0f, Z = centre.Z + 1.5f });
             root.Layer = layer;
-            root.AddComponent<Animator>().Controller = PhysicsScene.IdleController();
+            root.AddComponent<Animator>().Controller = ObstacleWorld.IdleController();
             root.AddComponent<CapsuleCollider>().Radius = 0.3f;
             foreach (var (name, y, mass) in (ReadOnlySpan<(string, float, float)>)[("Torso", 1.2f, 4f), ("Head", 1.9f, 2f)])
             {

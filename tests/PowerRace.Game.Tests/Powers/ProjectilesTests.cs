@@ -24,7 +24,7 @@ public sealed class ProjectilesTests : IDisposable
 
     private static readonly Vector3 Hand = new(0f, 1.47f, 0f);
 
-    private readonly PhysicsScene _scene = new();
+    private readonly ObstacleWorld _scene = new();
     private readonly ObjectPooler _pool;
 
     public ProjectilesTests()
@@ -354,7 +354,7 @@ public sealed class ProjectilesTests : IDisposable
     {
         var world = _scene.World;
         var root = world.CreateObject("Character", new Vector3(0f, 0f, z + 0.4f));
-        root.AddComponent<Animator>().Controller = PhysicsScene.IdleController();
+        root.AddComponent<Animator>().Controller = ObstacleWorld.IdleController();
         var whole = root.AddComponent<CapsuleCollider>();
         whole.Radius = 0.4f;
         whole.Height = 1.9f;
