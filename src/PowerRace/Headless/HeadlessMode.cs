@@ -44,15 +44,26 @@ internal static class HeadlessMode
         }
 
         using var recording = recorder;
-        try
-        {
-            var summary = run.Play(options.Levels, record =>
+        return Play(
+            () => SummaryLine(run.Play(options.Levels, record =>
             {
                 var line = LevelLine(record);
                 output.WriteLine(line);
                 recorder?.LevelEnded(line);
-            });
-            output.WriteLine(SummaryLine(summary));
+            })),
+            output,
+            error);
+    }
+
+    /// <summary>
+    /// Plays the run and writes the summary line <paramref name="play"/> returns; a run that stops is told on
+    /// <paramref name="error"/> and exits 1.
+    /// </summary>
+    internal static int Play(Func<string> play, TextWriter output, TextWriter error)
+    {
+        try
+        {
+            output.WriteLine(play());
         }
         catch (InvalidOperationException e)
         {

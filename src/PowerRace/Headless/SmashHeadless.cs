@@ -1,3 +1,4 @@
+using System.Text.Json;
 using PowerRace.Game.Autoplay;
 
 namespace PowerRace.Desktop.Headless;
@@ -23,19 +24,7 @@ internal static class SmashHeadless
         }
 
         var run = new SmashAutoRun(session.World);
-        try
-        {
-            var summary = run.Play(options.Levels, record => output.WriteLine(RunLine(record)));
-            output.WriteLine(SummaryLine(summary));
-        }
-        catch (InvalidOperationException e)
-        {
-            error.WriteLine($"PowerRace: {e.Message}");
-            return 1;
-        }
-
-        output.Flush();
-        return 0;
+        return HeadlessMode.Play(() => SummaryLine(run.Play(options.Levels, record => output.WriteLine(RunLine(record)))), output, error);
     }
 
     public static string RunLine(SmashRunRecord record)
@@ -46,15 +35,7 @@ internal static class SmashHeadless
             w.WriteString("mode", ModeName);
             w.WriteNumber("run", record.Run);
             w.WriteNumber("seconds", Math.Round(record.Seconds, 3));
-            if (record.Best is { } best)
-            {
-                w.WriteNumber("best", Math.Round(best, 3));
-            }
-            else
-            {
-                w.WriteNull("best");
-            }
-
+            WriteBest(w, record.Best);
             w.WriteString("outcome", record.Outcome);
             w.WriteNumber("frames", record.Frames);
         });
@@ -68,19 +49,24 @@ internal static class SmashHeadless
             w.WriteString("mode", ModeName);
             w.WriteNumber("runs", summary.Runs);
             w.WriteNumber("finished", summary.Finished);
-            if (summary.Best is { } best)
-            {
-                w.WriteNumber("best", Math.Round(best, 3));
-            }
-            else
-            {
-                w.WriteNull("best");
-            }
-
+            WriteBest(w, summary.Best);
             w.WriteNumber("frames", summary.Frames);
             w.WriteNumber("gameSeconds", Math.Round(summary.GameSeconds, 3));
             w.WriteNumber("wallSeconds", Math.Round(summary.WallSeconds, 3));
             w.WriteNumber("framesPerSecond", Math.Round(summary.FramesPerSecond, 0));
         });
+    }
+
+    /// <summary>The best time to the millisecond, or null before any run has finished.</summary>
+    private static void WriteBest(Utf8JsonWriter w, double? best)
+    {
+        if (best is { } seconds)
+        {
+            w.WriteNumber("best", Math.Round(seconds, 3));
+        }
+        else
+        {
+            w.WriteNull("best");
+        }
     }
 }
