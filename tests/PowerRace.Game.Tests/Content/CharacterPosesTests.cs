@@ -4,6 +4,7 @@ using PowerRace.Game.Tests.Support;
 using PowerRace.Platform;
 using PowerRace.Platform.Animation;
 using PowerRace.Platform.Hosting;
+using static PowerRace.Tests.Shared.FigureStates;
 
 namespace PowerRace.Game.Tests.Content;
 
@@ -11,13 +12,6 @@ namespace PowerRace.Game.Tests.Content;
 public class CharacterPosesTests
 {
     private static readonly HumanoidProportions Size = HumanoidProportions.Default;
-
-    // The state names the game's controllers play.
-    private static readonly string[] GameStates =
-    [
-        "run", "idle", "laser", "headbutt", "throw", "fastRun", "smash", "victory", "hitIdle", "sheild", "death",
-        "walk", "shoot", "toStand", "crowd1", "crowd2",
-    ];
 
     [Fact]
     public void The_run_pose_moves_the_legs_over_the_cycle()
@@ -123,36 +117,6 @@ public class CharacterPosesTests
         rig.customPoses = CharacterPoses.Create();
         return (animator, rig);
     }
-
-    /// <summary>One plain state per game state, no transitions, so each pose holds for as long as it is looked at.</summary>
-    private static AnimatorController Controller()
-    {
-        var c = new AnimatorController("figure");
-        var layer = c.AddLayer();
-        foreach (var name in GameStates)
-        {
-            var (length, looping) = name switch
-            {
-                "run" => (0.5f, true),
-                "idle" => (2f, true),
-                "laser" => (1.5f, false),
-                "throw" => (0.8f, false),
-                "smash" or "death" => (1.2f, false),
-                "victory" or "walk" or "hitIdle" or "sheild" or "crowd1" or "crowd2" or "fastRun" => (1f, true),
-                _ => (1f, false),
-            };
-            layer.AddState(name, new AnimationClip(name, length, looping));
-        }
-
-        return c;
-    }
-
-    private static Vector3 Hand(Transform arm) => arm.TransformPoint(new Vector3(0f, -Size.ArmLength, 0f));
-
-    private static Vector3 Foot(Transform leg) => leg.TransformPoint(new Vector3(0f, -Size.LegLength, 0f));
-
-    private static float Angle(Quaternion a, Quaternion b) =>
-        2f * MathF.Acos(Math.Clamp(MathF.Abs(Quaternion.Dot(a, b)), 0f, 1f)) * 180f / MathF.PI;
 
     /// <summary>A world of its own for one figure, on a 60 fps headless host.</summary>
     private sealed class FigureWorld : IDisposable

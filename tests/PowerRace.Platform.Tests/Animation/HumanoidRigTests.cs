@@ -1,6 +1,7 @@
 using System.Numerics;
 using PowerRace.Platform.Animation;
 using PowerRace.Platform.Tests.Support;
+using static PowerRace.Tests.Shared.FigureStates;
 
 namespace PowerRace.Platform.Tests.Animation;
 
@@ -17,13 +18,6 @@ public class HumanoidRigTests
             LeftArm = new LimbPose(Swing: 15f, Spread: 150f + (12f * HumanoidMotion.Wave(c.Cycle(0.8f)))),
             RightArm = new LimbPose(Swing: 15f, Spread: 150f - (12f * HumanoidMotion.Wave(c.Cycle(0.8f)))),
         });
-
-    // The state names the game's controllers play.
-    private static readonly string[] GameStates =
-    [
-        "run", "idle", "laser", "headbutt", "throw", "fastRun", "smash", "victory", "hitIdle", "sheild", "death",
-        "walk", "shoot", "toStand", "crowd1", "crowd2",
-    ];
 
     [Fact]
     public void The_builder_makes_the_named_joints_and_offers_each_to_the_visuals()
@@ -146,34 +140,4 @@ public class HumanoidRigTests
         rig.customPoses = Poses;
         return (animator, rig);
     }
-
-    /// <summary>One plain state per game state, no transitions, so each pose holds for as long as it is looked at.</summary>
-    private static AnimatorController Controller()
-    {
-        var c = new AnimatorController("figure");
-        var layer = c.AddLayer();
-        foreach (var name in GameStates)
-        {
-            var (length, looping) = name switch
-            {
-                "run" => (0.5f, true),
-                "idle" => (2f, true),
-                "laser" => (1.5f, false),
-                "throw" => (0.8f, false),
-                "smash" or "death" => (1.2f, false),
-                "victory" or "walk" or "hitIdle" or "sheild" or "crowd1" or "crowd2" or "fastRun" => (1f, true),
-                _ => (1f, false),
-            };
-            layer.AddState(name, new AnimationClip(name, length, looping));
-        }
-
-        return c;
-    }
-
-    private static Vector3 Hand(Transform arm) => arm.TransformPoint(new Vector3(0f, -Size.ArmLength, 0f));
-
-    private static Vector3 Foot(Transform leg) => leg.TransformPoint(new Vector3(0f, -Size.LegLength, 0f));
-
-    private static float Angle(Quaternion a, Quaternion b) =>
-        2f * MathF.Acos(Math.Clamp(MathF.Abs(Quaternion.Dot(a, b)), 0f, 1f)) * 180f / MathF.PI;
 }
