@@ -47,6 +47,13 @@ internal sealed class CapRing : IDisposable
         return _nodes.Count - 1;
     }
 
+    /// <summary>Makes <paramref name="after"/> follow <paramref name="before"/> round the ring.</summary>
+    public void Link(int before, int after)
+    {
+        _nodes[before].Next = after;
+        _nodes[after].Prev = before;
+    }
+
     /// <summary>Whether three corners stand on three different points.</summary>
     public bool Distinct(int a, int b, int c)
     {

@@ -74,8 +74,7 @@ internal sealed class EarClipper : IDisposable
                 var prev = tip.Prev;
                 var next = tip.Next;
                 _ring.Emit(prev, ear.Node, next, triangles);
-                _nodes[prev].Next = next;
-                _nodes[next].Prev = prev;
+                _ring.Link(prev, next);
                 tip.Dead = true;
                 start = prev;
                 count--;

@@ -67,12 +67,9 @@ internal sealed class HoleBridge : IDisposable
             var afterM = mn.Next;
             var beforeM = mn.Prev;
             var copy = _ring.AddCopy(chosen);
-            _nodes[chosen].Next = afterM;
-            _nodes[afterM].Prev = chosen;
-            _nodes[beforeM].Next = copy;
-            _nodes[copy].Prev = beforeM;
-            _nodes[copy].Next = afterP;
-            _nodes[afterP].Prev = copy;
+            _ring.Link(chosen, afterM);
+            _ring.Link(beforeM, copy);
+            _ring.Link(copy, afterP);
             _nodes[m].Dead = true;
             return;
         }
@@ -81,14 +78,10 @@ internal sealed class HoleBridge : IDisposable
         var mPrev = mn.Prev;
         var m2 = _ring.AddCopy(m);
         var p2 = _ring.AddCopy(chosen);
-        _nodes[chosen].Next = m;
-        _nodes[m].Prev = chosen;
-        _nodes[mPrev].Next = m2;
-        _nodes[m2].Prev = mPrev;
-        _nodes[m2].Next = p2;
-        _nodes[p2].Prev = m2;
-        _nodes[p2].Next = pNext;
-        _nodes[pNext].Prev = p2;
+        _ring.Link(chosen, m);
+        _ring.Link(mPrev, m2);
+        _ring.Link(m2, p2);
+        _ring.Link(p2, pNext);
     }
 
     /// <summary>Whether the cut from outline node <paramref name="p"/> to hole node <paramref name="m"/> runs inside and crosses nothing.</summary>
