@@ -66,17 +66,6 @@ public sealed partial class CharacterPrefabs
     private void DressOnly(HumanoidPartVisual visual, CharacterLook look, HumanoidProportions build)
     {
         var (center, _) = PartBox(visual, build);
-        var offset = visual.Center - center;
-        var key = (look, visual.Part, visual.Size, offset);
-        if (!_meshes.TryGetValue(key, out var mesh))
-        {
-            mesh = CharacterMeshes.Build(look, visual.Part, visual.Size, offset);
-            _meshes.Add(key, mesh);
-        }
-
-        var body = visual.Object.World.CreateObject(visual.Part + "Body", visual.Object.Transform);
-        body.Transform.LocalPosition = center;
-        body.AddComponent<MeshFilter>().SharedMesh = mesh;
-        body.AddComponent<MeshRenderer>().SharedMaterial = _material;
+        PartBody(visual, look, center);
     }
 }

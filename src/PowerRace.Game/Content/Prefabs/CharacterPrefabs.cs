@@ -182,6 +182,22 @@ public sealed partial class CharacterPrefabs
         // The body sits on a child at the middle of its box: a body's centre of mass is its own origin, and
         // one at the joint would make the loose part stand on its end.
         var (center, size) = PartBox(visual, build);
+        var body = PartBody(visual, look, center);
+        body.AddComponent<BoxCollider>().Size = size;
+        var rb = body.AddComponent<Rigidbody>();
+        rb.Mass = partMass;
+
+        // Some drag, so that loose parts settle in a heap instead of skating off down the track.
+        rb.Drag = PartDrag;
+        rb.AngularDrag = PartAngularDrag;
+    }
+
+    /// <summary>
+    /// The part's mesh, made once per look, part, size and offset, drawn on a child of the part's joint at
+    /// <paramref name="center"/>.
+    /// </summary>
+    private GameObject PartBody(HumanoidPartVisual visual, CharacterLook look, Vector3 center)
+    {
         var offset = visual.Center - center;
         var key = (look, visual.Part, visual.Size, offset);
         if (!_meshes.TryGetValue(key, out var mesh))
@@ -194,13 +210,7 @@ public sealed partial class CharacterPrefabs
         body.Transform.LocalPosition = center;
         body.AddComponent<MeshFilter>().SharedMesh = mesh;
         body.AddComponent<MeshRenderer>().SharedMaterial = _material;
-        body.AddComponent<BoxCollider>().Size = size;
-        var rb = body.AddComponent<Rigidbody>();
-        rb.Mass = partMass;
-
-        // Some drag, so that loose parts settle in a heap instead of skating off down the track.
-        rb.Drag = PartDrag;
-        rb.AngularDrag = PartAngularDrag;
+        return body;
     }
 
     /// <summary>
