@@ -16,7 +16,7 @@ public sealed class CarTests
     [Fact]
     public void Blowing_up_throws_the_car_forward_within_its_ranges_and_removes_it_5_s_later()
     {
-        var throws = new List<Vector3>();
+        var throws = new BlastThrows(forwardMin: 0.5f);
         for (var seed = 1UL; seed <= 12; seed++)
         {
             using var w = new ObstacleWorld(seed);
@@ -27,24 +27,17 @@ public sealed class CarTests
 
             car.BlowUp(10f);
 
-            var impulse = body.Velocity * body.Mass;
-            Assert.InRange(impulse.X, -10f, 10f);
-            Assert.Equal(3f, impulse.Y, 4);
-            Assert.InRange(impulse.Z, 5f, 10f);
+            throws.Add(body);
             Assert.Equal(100f, car.Health);
             Assert.Equal(0, car.GameObject.Layer);
             Assert.False(car.Enabled);
-            throws.Add(impulse);
             w.Host.RunSeconds(4.9f);
             Assert.True(car.GameObject.IsAlive());
             w.Host.RunSeconds(0.2f);
             Assert.False(car.GameObject.IsAlive());
         }
 
-        Assert.Contains(throws, t => t.X < -2f);
-        Assert.Contains(throws, t => t.X > 2f);
-        Assert.Contains(throws, t => t.Z < 6.5f);
-        Assert.Contains(throws, t => t.Z > 8.5f);
+        throws.AssertSpread(low: 6.5f, high: 8.5f);
     }
 
     [Fact]

@@ -188,7 +188,7 @@ public sealed class EnemyTurretTests
     [Fact]
     public void Blowing_up_throws_a_full_health_figure_by_its_blast_and_leaves_its_health_alone()
     {
-        var throws = new List<Vector3>();
+        var throws = new BlastThrows(forwardMin: 0f);
         for (var seed = 1UL; seed <= 12; seed++)
         {
             using var w = new ObstacleWorld(seed);
@@ -203,20 +203,12 @@ public sealed class EnemyTurretTests
             Assert.True(turret.GetComponent<Animator>()!.IsInState("death"));
             Assert.Equal(0, turret.GameObject.Layer);
             Assert.False(turret.Enabled);
-            var impulse = body.Velocity * body.Mass;
-            Assert.InRange(impulse.X, -10f, 10f);
-            Assert.Equal(3f, impulse.Y, 4);
-            Assert.InRange(impulse.Z, 0f, 10f);
-            throws.Add(impulse);
+            throws.Add(body);
             w.Host.RunSeconds(5.1f);
             Assert.False(turret.GameObject.IsAlive());
         }
 
-        // The blast is drawn afresh: both sides, and low and high forward pushes, turn up.
-        Assert.Contains(throws, t => t.X < -2f);
-        Assert.Contains(throws, t => t.X > 2f);
-        Assert.Contains(throws, t => t.Z < 4f);
-        Assert.Contains(throws, t => t.Z > 6f);
+        throws.AssertSpread(low: 4f, high: 6f);
     }
 
     [Fact]
