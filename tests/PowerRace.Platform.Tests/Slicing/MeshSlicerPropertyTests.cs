@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using PowerRace.Platform.Rendering;
 using PowerRace.Platform.Slicing;
@@ -43,28 +44,15 @@ public class MeshSlicerPropertyTests
                 : mesh.Bounds.Min + (mesh.Bounds.Size * new Vector3(random.Range(0.1f, 0.9f), random.Range(0.1f, 0.9f), random.Range(0.1f, 0.9f)));
             var what = $"{label}, plane {k} through {point} along {normal}";
 
-            if (!MeshSlicer.Slice(mesh, point, normal, out var positive, out var negative))
+            if (!CheckCut(mesh, point, normal, what, out var positive, out var negative))
             {
                 Assert.False(convex, $"{what}: a plane through the inside of a convex solid must cut it");
-                Assert.True(WorstSide(mesh.Vertices, point, normal, +1) < 1e-4f * size || WorstSide(mesh.Vertices, point, normal, -1) < 1e-4f * size, $"{what}: missed, yet vertices lie on both sides");
                 continue;
             }
 
             cuts++;
-            AssertWatertight(positive, $"{what}, positive");
-            AssertWatertight(negative, $"{what}, negative");
-            var whole = Volume(mesh);
-            var above = Volume(positive);
-            var below = Volume(negative);
-            Assert.True(above > 0 && below > 0, $"{what}: volumes {above} and {below}");
-            Assert.True(Math.Abs(above + below - whole) <= 1e-4 * whole, $"{what}: {above} + {below} is not {whole}");
-            AssertNoDegenerateTriangles(positive, $"{what}, positive");
-            AssertNoDegenerateTriangles(negative, $"{what}, negative");
             Assert.True(WorstSide(negative.Vertices, point, normal, -1) <= 1e-4f * size, $"{what}: a vertex of the negative part lies above the plane");
             Assert.True(WorstSide(positive.Vertices, point, normal, +1) <= 1e-4f * size, $"{what}: a vertex of the positive part lies below the plane");
-            AssertCapFaces(positive, 1, -normal, $"{what}, positive");
-            AssertCapFaces(negative, 1, normal, $"{what}, negative");
-            Assert.Equal(Area(positive, 1), Area(negative, 1), 1e-4 * size * size);
         }
 
         Assert.True(cuts >= PlanesPerShape / 2, $"{label}: only {cuts} of {PlanesPerShape} planes cut");
@@ -122,10 +110,15 @@ public class MeshSlicerPropertyTests
     }
 
     /// <summary>Slices and checks both parts; a miss must leave every vertex on one side.</summary>
-    private static bool CheckCut(Mesh mesh, Vector3 point, Vector3 normal, string what)
+    private static bool CheckCut(Mesh mesh, Vector3 point, Vector3 normal, string what) =>
+        CheckCut(mesh, point, normal, what, out _, out _);
+
+    /// <summary>Slices and checks both parts, and hands them back; a miss must leave every vertex on one side.</summary>
+    private static bool CheckCut(
+        Mesh mesh, Vector3 point, Vector3 normal, string what, [NotNullWhen(true)] out Mesh? positive, [NotNullWhen(true)] out Mesh? negative)
     {
         var size = Size(mesh);
-        if (!MeshSlicer.Slice(mesh, point, normal, out var positive, out var negative))
+        if (!MeshSlicer.Slice(mesh, point, normal, out positive, out negative))
         {
             Assert.True(WorstSide(mesh.Vertices, point, normal, +1) < 1e-4f * size || WorstSide(mesh.Vertices, point, normal, -1) < 1e-4f * size, $"{what}: missed, yet vertices lie on both sides");
             return false;
