@@ -44,7 +44,11 @@ internal static class TestScenes
     public static readonly Vector3 StripBlockFrom = new(3f, 0.75f, 0f);
     public static readonly Vector3 StripBlockTo = new(3f, 0.75f, 24f);
 
-    public static readonly string[] Names = ["axes", "effects", "melt", "batch", "strip", "showcase", "stress", "game", "debris"];
+    public static readonly Vector3 BehindGlass = new(0f, 0.75f, 2f);
+    public static readonly Vector3 NearCover = new(3f, 0.75f, -3f);
+    public static readonly Vector3 FarWall = new(3f, 1.5f, 6f);
+
+    public static readonly string[] Names = ["axes", "effects", "melt", "batch", "strip", "showcase", "stress", "game", "debris", "glass"];
 
     public static TestScene Build(string name, World world) => name switch
     {
@@ -57,6 +61,7 @@ internal static class TestScenes
         "stress" => Stress(world),
         "game" => Game(world),
         "debris" => Debris(world),
+        "glass" => Glass(world),
         _ => throw new ArgumentException($"no test scene '{name}'; there are: {string.Join(", ", Names)}", nameof(name)),
     };
 
@@ -89,6 +94,21 @@ internal static class TestScenes
         Box(world, "Blue", BlueBox, new Vector3(1.5f), Blue);
         Box(world, "Far", FarBox, new Vector3(1.5f), Green);
         return new TestScene(10);
+    }
+
+    /// <summary>
+    /// A half see-through pane in front of a red box, and a blue box in front of a green wall made after it:
+    /// still long enough for all of them to be merged into batches.
+    /// </summary>
+    private static TestScene Glass(World world)
+    {
+        MainCamera(world, new Vector3(0f, 3f, -10f), new Vector3(0f, 1f, 0f), new Vector4(0.45f, 0.65f, 0.9f, 1f));
+        Box(world, "Pane", new Vector3(0f, 1f, -2f), new Vector3(3f, 3f, 0.05f), new Vector4(1f, 1f, 1f, 0.5f));
+        Box(world, "Ground", new Vector3(0f, -0.05f, 0f), new Vector3(40f, 0.1f, 40f), new Vector4(0.5f, 0.5f, 0.5f, 1f));
+        Box(world, "Red", BehindGlass, new Vector3(1.5f), Red);
+        Box(world, "Cover", NearCover, new Vector3(1.5f), Blue);
+        Box(world, "Wall", FarWall, new Vector3(4f, 3f, 0.5f), Green);
+        return new TestScene(100, [99]);
     }
 
     private static TestScene Effects(World world)

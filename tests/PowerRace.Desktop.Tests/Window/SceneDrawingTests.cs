@@ -146,6 +146,21 @@ public sealed class SceneDrawingTests : IDisposable
     }
 
     [WindowFact]
+    public void Batched_opaque_surfaces_hide_what_lies_behind_whatever_their_order_and_see_through_ones_still_blend_over_them()
+    {
+        var (shot, world, output) = Draw("glass");
+
+        // Ground, red box, blue box and wall come from batches; the pane is drawn on its own, blended.
+        Assert.Equal(4, BatchedOnFrame(output, 99));
+        var throughGlass = shot.At(world, TestScenes.BehindGlass);
+        Assert.True(throughGlass.R > throughGlass.G + 30 && throughGlass.G > 70, $"the red box seen through the half see-through pane: {throughGlass}");
+        var besideGlass = shot.At(world, TestScenes.BehindGlass + new Vector3(0f, 3f, 0f));
+        Assert.False(IsWhite(besideGlass) && besideGlass.R > 240, $"above the pane the sky shows, not a white slab: {besideGlass}");
+        Assert.True(IsBluish(shot.At(world, TestScenes.NearCover)), $"the near box in front of the wall: {shot.At(world, TestScenes.NearCover)}");
+        Assert.True(IsGreenish(shot.At(world, TestScenes.FarWall + new Vector3(1.5f, 1f, 0f))), "the wall beside the near box");
+    }
+
+    [WindowFact]
     public void Animated_figures_and_the_whole_kit_draw_together()
     {
         var (shot, _, _) = Draw("showcase");

@@ -36,6 +36,7 @@ internal sealed class RaylibRenderer : IDisposable
     private readonly List<SurfaceDraw> _opaque = [];
     private readonly List<SurfaceDraw> _placed = [];
     private readonly List<SurfaceDraw> _transparent = [];
+    private readonly List<CellDraw> _cellDraws = [];
     private readonly List<LineRenderer> _lines = [];
     private readonly List<ParticleEffect> _particles = [];
     private long _frame;
@@ -140,18 +141,19 @@ internal sealed class RaylibRenderer : IDisposable
         Rlgl.Scalef(1f, 1f, -1f);
         Rlgl.SetCullFace(0);
 
-        DrawBatches();
+        // Opaque surfaces cover what lies behind them whole; blending them would only read back every pixel
+        // under a software rasteriser, which is a good part of its cost.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         _moving.BeginFrame();
         _moving.Draw(_placed, SurfaceKind.Lit, _shaders.Lit);
         _moving.Draw(_placed, SurfaceKind.Unlit, _shaders.Unlit);
         Stats.DrawCalls += _moving.DrawCalls;
         Stats.PlacedDraws = _moving.Placed;
-        foreach (var draw in _opaque)
-        {
-            DrawSurface(draw);
-        }
+        DrawOpaqueNearestFirst();
 
         // See-through surfaces and glowing effects test depth but do not hide what is drawn after them.
+        Rlgl.EnableColorBlend();
         Rlgl.DisableDepthMask();
         _transparent.Sort(SurfaceDrawDepthOrder.Instance);
         foreach (var draw in _transparent)
@@ -284,19 +286,38 @@ internal sealed class RaylibRenderer : IDisposable
         }
     }
 
-    private void DrawBatches()
+    /// <summary>The batched patches in view and the opaque renderers drawn on their own, merged nearest first.</summary>
+    private void DrawOpaqueNearestFirst()
     {
         foreach (var cell in _batcher.Cells)
         {
-            if (cell.MemberCount == 0 || !_view.Intersects(cell.Centre, cell.Radius))
+            if (cell.MemberCount > 0 && _view.Intersects(cell.Centre, cell.Radius))
             {
-                continue;
+                _cellDraws.Add(new CellDraw(cell, _view.Depth(cell.Centre) - cell.Radius));
+            }
+        }
+
+        _cellDraws.Sort(NearestFirst.Instance);
+        _opaque.Sort(NearestFirst.Instance);
+        var next = 0;
+        foreach (var (cell, depth) in _cellDraws)
+        {
+            for (; next < _opaque.Count && _opaque[next].Depth < depth; next++)
+            {
+                DrawSurface(_opaque[next]);
             }
 
             Stats.BatchesDrawn++;
             DrawAll(cell.LitMeshes, _shaders.Lit);
             DrawAll(cell.UnlitMeshes, _shaders.Unlit);
         }
+
+        for (; next < _opaque.Count; next++)
+        {
+            DrawSurface(_opaque[next]);
+        }
+
+        _cellDraws.Clear();
     }
 
     private void DrawAll(List<Raylib_cs.Mesh> meshes, RlMaterial material)

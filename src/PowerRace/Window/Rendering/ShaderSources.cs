@@ -6,6 +6,10 @@ namespace PowerRace.Desktop.Window.Rendering;
 /// </summary>
 internal static class ShaderSources
 {
+    // The sun and the sky/ground ambient are worked out per vertex: the scenery is flat-shaded, so every
+    // vertex of a face has the face's normal and the light is the same across it, and under a software
+    // rasteriser each fragment's lighting was most of the frame. Fog stays per fragment, since distance is
+    // not linear across a face.
     public const string LitVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -14,47 +18,41 @@ internal static class ShaderSources
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 skyAmbient;
+        uniform vec3 groundAmbient;
         out vec3 fragWorld;
-        out vec3 fragNormal;
         out vec4 fragColor;
         void main() {
             fragWorld = (matModel * vec4(vertexPosition, 1.0)).xyz;
-            fragNormal = mat3(matNormal) * vertexNormal;
+            vec3 n = normalize(mat3(matNormal) * vertexNormal);
+            float sun = max(dot(n, -lightDir), 0.0);
+            vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
+            fragColor = vec4(vertexColor.rgb * (ambient + lightColor * sun), vertexColor.a);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string UnlitVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        out vec3 fragWorld;
+        out vec4 fragColor;
+        void main() {
+            fragWorld = (matModel * vec4(vertexPosition, 1.0)).xyz;
             fragColor = vertexColor;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
-    // Sun plus a sky/ground ambient blend, then distance fog into the horizon colour.
-    public const string LitFragment = """
+    // Lit and unlit surfaces share it: the light, if any, is already in the colour.
+    public const string FogFragment = """
         #version 330
         in vec3 fragWorld;
-        in vec3 fragNormal;
-        in vec4 fragColor;
-        uniform vec4 colDiffuse;
-        uniform vec3 lightDir;
-        uniform vec3 lightColor;
-        uniform vec3 skyAmbient;
-        uniform vec3 groundAmbient;
-        uniform vec3 viewPos;
-        uniform vec3 fogColor;
-        uniform vec2 fogRange;
-        out vec4 finalColor;
-        void main() {
-            vec3 n = normalize(fragNormal);
-            float sun = max(dot(n, -lightDir), 0.0);
-            vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
-            vec4 base = colDiffuse * fragColor;
-            vec3 lit = base.rgb * (ambient + lightColor * sun);
-            float fog = clamp((distance(fragWorld, viewPos) - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0);
-            finalColor = vec4(mix(lit, fogColor, fog * fog * (3.0 - 2.0 * fog)), base.a);
-        }
-        """;
-
-    public const string UnlitFragment = """
-        #version 330
-        in vec3 fragWorld;
-        in vec3 fragNormal;
         in vec4 fragColor;
         uniform vec4 colDiffuse;
         uniform vec3 viewPos;

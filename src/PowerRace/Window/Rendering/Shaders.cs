@@ -24,8 +24,8 @@ internal sealed unsafe class Shaders : IDisposable
 
     public Shaders()
     {
-        Lit = Load(ShaderSources.LitVertex, ShaderSources.LitFragment, out _lit);
-        Unlit = Load(ShaderSources.LitVertex, ShaderSources.UnlitFragment, out _unlit);
+        Lit = Load(ShaderSources.LitVertex, ShaderSources.FogFragment, out _lit);
+        Unlit = Load(ShaderSources.UnlitVertex, ShaderSources.FogFragment, out _unlit);
         Melt = Load(ShaderSources.MeltVertex, ShaderSources.MeltFragment, out _melt);
         var melt = Melt.Shader;
         _meltOrigin = Raylib.GetShaderLocation(melt, "meltOrigin");
