@@ -22,10 +22,14 @@ internal sealed class CrowdBuilder
     private const float StepHeight = 0.4f;
     private const float SeatSpacing = 1.25f;
 
+    /// <summary>Triangles smaller than this (square metres) are a pixel or less from the track.</summary>
+    private const float SliverArea = 2.5e-4f;
+
     private readonly CharacterPrefabs _figures;
     private readonly Mesh _standLeft;
     private readonly Mesh _standRight;
     private readonly Material _standMaterial = Flat("crowd stand", Vector4.One);
+    private readonly Dictionary<Mesh, Mesh> _trimmed = [];
     private int _next;
 
     public CrowdBuilder(CharacterPrefabs figures, Vector4 standColor, Vector4 bannerColor)
@@ -63,7 +67,8 @@ internal sealed class CrowdBuilder
                 // and only gives each its own size, scaled about its feet.
                 var spectator = world.CreateObject($"Spectator {(row * PerRow) + seat + 1}", crowdObject.Transform);
                 spectator.Transform.SetPositionAndRotation(place.Position + at, facing);
-                _figures.Spectator(world, place.Position + at, facing, spectator.Transform, _next++);
+                var figure = _figures.Spectator(world, place.Position + at, facing, spectator.Transform, _next++);
+                TrimHidden(figure);
             }
         }
 
@@ -74,6 +79,34 @@ internal sealed class CrowdBuilder
         cheer.racers = racers;
         return crowd;
     }
+
+    /// <summary>
+    /// A spectator faces the track from its stand, so the backs and undersides of its body are never seen, nor
+    /// are the slivers at the edges of its eyes and trims: the part meshes it shares with the fighting figures
+    /// are drawn here without them. The arms keep every face, since a cheer swings them over.
+    /// </summary>
+    private void TrimHidden(GameObject figure)
+    {
+        foreach (var filter in figure.GetComponentsInChildren<MeshFilter>(includeInactive: true))
+        {
+            var mesh = filter.SharedMesh;
+            if (mesh is null || mesh.Name.EndsWith("Arm", StringComparison.Ordinal))
+            {
+                continue;
+            }
+
+            if (!_trimmed.TryGetValue(mesh, out var trimmed))
+            {
+                trimmed = HiddenFaces.Trim(mesh, SeenFromTrack, mesh.Name);
+                _trimmed.Add(mesh, trimmed);
+            }
+
+            filter.SharedMesh = trimmed;
+        }
+    }
+
+    private static bool SeenFromTrack(Vector3 normal, Vector3 centre, float area) =>
+        normal.Z > -0.7f && normal.Y > -0.7f && area > SliverArea;
 
     /// <summary>Three steps rising away from the track (towards x of sign <paramref name="away"/>) and a banner behind them.</summary>
     private static Mesh StandMesh(float away, Vector4 standColor, Vector4 bannerColor)

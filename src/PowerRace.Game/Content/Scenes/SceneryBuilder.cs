@@ -24,6 +24,9 @@ internal static class SceneryBuilder
     /// <summary>Room kept between a crowd and the scenery behind it.</summary>
     public const float CrowdRoom = 3.5f;
 
+    /// <summary>Faces this far out and turned away from the track are behind their pieces for any camera over the track.</summary>
+    private const float HiddenSideFrom = 5f;
+
     /// <summary>
     /// Builds the strip for <paramref name="style"/>, its first block starting one interval behind
     /// <paramref name="cameraZ"/>, the big pieces from <paramref name="inner"/> outwards on either side.
@@ -42,7 +45,8 @@ internal static class SceneryBuilder
             SceneryRecipes.Build(left, style, inner, i);
             SceneryRecipes.Build(right, style, inner, i + 1);
             var name = $"{style} block {i + 1}";
-            var mesh = MeshBuilder.Combine([MeshPart.At(left.ToMesh(name), Vector3.Zero, Vector4.One), MeshPart.At(right.ToMesh(name), Vector3.Zero, Vector4.One)], name);
+            var whole = MeshBuilder.Combine([MeshPart.At(left.ToMesh(name), Vector3.Zero, Vector4.One), MeshPart.At(right.ToMesh(name), Vector3.Zero, Vector4.One)], name);
+            var mesh = HiddenFaces.Trim(whole, SeenFromTrack, name);
             Solid(world, $"Block {i + 1}", mesh, material, new Vector3(0f, 0f, startZ + (i * Interval)), strip.Transform);
         }
 
@@ -51,4 +55,11 @@ internal static class SceneryBuilder
         endless.interval = Interval;
         return endless;
     }
+
+    /// <summary>
+    /// The camera stays over the track, below the pieces' far sides and above the ground, so a face turned
+    /// away from the track out there, or down at the ground, is never seen.
+    /// </summary>
+    private static bool SeenFromTrack(Vector3 normal, Vector3 centre, float area) =>
+        !((MathF.Abs(centre.X) > HiddenSideFrom && normal.X * MathF.Sign(centre.X) > 0.7f) || (normal.Y < -0.7f && centre.Y < 1f));
 }
