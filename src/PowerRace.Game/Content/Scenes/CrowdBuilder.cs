@@ -16,11 +16,11 @@ namespace PowerRace.Game.Content.Scenes;
 internal sealed class CrowdBuilder
 {
     public const int Rows = 3;
-    public const int PerRow = 4;
+    public const int PerRow = 3;
 
     private const float RowDepth = 1.1f;
     private const float StepHeight = 0.4f;
-    private const float SeatSpacing = 1.25f;
+    private const float SeatSpacing = 1.6f;
 
     /// <summary>Triangles smaller than this (square metres) are a pixel or less from the track.</summary>
     private const float SliverArea = 2.5e-4f;

@@ -16,7 +16,7 @@ namespace PowerRace.Game.Content.Scenes;
 internal static class SceneryBuilder
 {
     public const float Interval = 20f;
-    public const int Blocks = 9;
+    public const int Blocks = 8;
 
     /// <summary>The big pieces never come nearer the track's middle than this.</summary>
     public const float MinInner = 11f;
