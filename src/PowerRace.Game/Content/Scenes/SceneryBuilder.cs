@@ -27,6 +27,9 @@ internal static class SceneryBuilder
     /// <summary>Faces this far out and turned away from the track are behind their pieces for any camera over the track.</summary>
     private const float HiddenSideFrom = 5f;
 
+    /// <summary>The race camera never drops below this, so an underside lower down is never seen.</summary>
+    private const float LowestEye = 2.5f;
+
     /// <summary>
     /// Builds the strip for <paramref name="style"/>, its first block starting one interval behind
     /// <paramref name="cameraZ"/>, the big pieces from <paramref name="inner"/> outwards on either side.
@@ -61,5 +64,5 @@ internal static class SceneryBuilder
     /// away from the track out there, or down at the ground, is never seen.
     /// </summary>
     private static bool SeenFromTrack(Vector3 normal, Vector3 centre, float area) =>
-        !((MathF.Abs(centre.X) > HiddenSideFrom && normal.X * MathF.Sign(centre.X) > 0.7f) || (normal.Y < -0.7f && centre.Y < 1f));
+        !((MathF.Abs(centre.X) > HiddenSideFrom && normal.X * MathF.Sign(centre.X) > 0.7f) || (normal.Y < -0.7f && centre.Y < LowestEye));
 }

@@ -12,7 +12,7 @@ namespace PowerRace.Game.Content.Scenes;
 internal sealed class SceneryKit
 {
     private readonly Mesh _cube = MeshBuilder.Box(1f);
-    private readonly Mesh _drum = MeshBuilder.Cylinder(0.5f, 1f, 8, flat: true);
+    private readonly Mesh _drum = MeshBuilder.Cylinder(0.5f, 1f, 6, flat: true);
     private readonly Mesh _spire = MeshBuilder.Cylinder(0.5f, 1f, 6, flat: true);
     private readonly Mesh _peak = MeshBuilder.Cone(0.5f, 1f, 6);
     private readonly Mesh _boulder = MeshBuilder.IcoSphere(0.5f, 0);
@@ -51,7 +51,7 @@ internal sealed class SceneryKit
     public void FrontPanel(float away, float y, float z, float width, float height, Vector4 color) =>
         Add(_quad, away, y + (height / 2f), z, new Vector3(width, 1f, height), Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2f), color);
 
-    /// <summary>An upright eight-sided drum of <paramref name="radius"/>, bottom centre at (away, y, z).</summary>
+    /// <summary>An upright six-sided drum of <paramref name="radius"/>, bottom centre at (away, y, z).</summary>
     public void Cylinder(float away, float y, float z, float radius, float height, Vector4 color) =>
         Add(_drum, away, y + (height / 2f), z, new Vector3(radius * 2f, height, radius * 2f), Quaternion.Identity, color);
 
