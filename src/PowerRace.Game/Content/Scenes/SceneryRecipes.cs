@@ -62,18 +62,24 @@ internal static class SceneryRecipes
         }
 
         var z0 = 0.3f;
+        var shelter = (Height: 0f, Depth: 0f);
         while (z0 < Length - 3f)
         {
             var width = MathF.Min(kit.Between(5f, 9f), Length - 0.3f - z0);
             var depth = kit.Between(8f, 14f);
             var tall = kit.Between(0f, 1f) > 0.75f;
             var height = tall ? kit.Between(24f, 36f) : kit.Between(8f, 20f);
-            Building(kit, inner, z0, width, depth, height, kit.Pick(Facades));
+            Building(kit, inner, z0, width, depth, height, kit.Pick(Facades), depth <= shelter.Depth ? shelter.Height : 0f);
+            shelter = (height, depth);
             z0 += width + kit.Between(0.4f, 1.2f);
         }
     }
 
-    private static void Building(SceneryKit kit, float inner, float z0, float width, float depth, float height, Vector4 facade)
+    /// <summary>
+    /// A city block. From the track, the face towards the oncoming camera hides behind the building before it
+    /// (across a narrow alley) up to <paramref name="hiddenUpTo"/>, so its windows start above that.
+    /// </summary>
+    private static void Building(SceneryKit kit, float inner, float z0, float width, float depth, float height, Vector4 facade, float hiddenUpTo)
     {
         var midZ = z0 + (width / 2f);
         var midX = inner + (depth / 2f);
@@ -85,7 +91,10 @@ internal static class SceneryRecipes
         for (var y = 1.6f; y < height - 1.4f; y += 3f)
         {
             kit.TrackPanel(inner - 0.03f, y, midZ, width - 1f, 1.3f, glass);
-            kit.FrontPanel(midX, y, z0 - 0.03f, depth - 1f, 1.3f, glass);
+            if (y + 1.3f > hiddenUpTo)
+            {
+                kit.FrontPanel(midX, y, z0 - 0.03f, depth - 1f, 1.3f, glass);
+            }
         }
 
         // A shop front at street level, and a water tank or a mast on some roofs.
