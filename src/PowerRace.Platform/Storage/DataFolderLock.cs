@@ -30,14 +30,15 @@ public sealed class DataFolderLock : IDisposable
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(folder);
         var full = Path.TrimEndingDirectorySeparator(Path.GetFullPath(folder));
+        var lockPath = Path.Combine(full, FileName);
         try
         {
             // No sharing: a second open of the file, from any process, is refused while this one lives.
-            var held = new FileStream(Path.Combine(full, FileName), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            var held = new FileStream(lockPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
             problem = null;
             return new DataFolderLock(full, held);
         }
-        catch (IOException) when (File.Exists(Path.Combine(full, FileName)))
+        catch (IOException) when (File.Exists(lockPath))
         {
             problem = $"the data folder '{full}' is in use by another run of the game";
             return null;
