@@ -109,20 +109,22 @@ internal sealed class ContactDelivery
     private void SendTrigger(Collider to, Rigidbody? rb, Collider other, Action<Component> send)
     {
         _deliveryOther = other;
-        SendToObject(to.GameObject, send);
-        if (rb is not null && rb.GameObject != to.GameObject)
-        {
-            SendToObject(rb.GameObject, send);
-        }
+        SendToColliderAndBody(to, rb, send);
     }
 
     private void SendCollision(Collider to, Rigidbody? rb, Collision collision)
     {
         _deliveryCollision = collision;
-        SendToObject(to.GameObject, _sendCollision);
+        SendToColliderAndBody(to, rb, _sendCollision);
+    }
+
+    // The collider's object hears it, and the body's object too when the collider sits on a child of it.
+    private void SendToColliderAndBody(Collider to, Rigidbody? rb, Action<Component> send)
+    {
+        SendToObject(to.GameObject, send);
         if (rb is not null && rb.GameObject != to.GameObject)
         {
-            SendToObject(rb.GameObject, _sendCollision);
+            SendToObject(rb.GameObject, send);
         }
     }
 
