@@ -39,7 +39,7 @@ internal sealed class PowerChanger
     {
         if (!PowerTable.Has(index))
         {
-            throw new ArgumentOutOfRangeException(nameof(index), index, "A power index is 0 to 4.");
+            throw new ArgumentOutOfRangeException(nameof(index), index, $"A power index is 0 to {PowerTable.Count - 1}.");
         }
 
         if (IsChanging)

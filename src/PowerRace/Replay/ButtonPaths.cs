@@ -1,4 +1,3 @@
-using System.Text;
 using PowerRace.Platform;
 using PowerRace.Platform.UI;
 
@@ -53,6 +52,6 @@ internal static class ButtonPaths
         }
 
         names.Reverse();
-        return new StringBuilder().AppendJoin('/', names).ToString();
+        return string.Join('/', names);
     }
 }

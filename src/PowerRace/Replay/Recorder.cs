@@ -136,7 +136,10 @@ internal sealed class Recorder : IInputRecorder, IDisposable
             WriteRun();
             _json.WriteStartObject();
             _json.WriteNumber(F.Frame, _frame);
-            _json.WriteString(F.Hash, RaceStateHash.Of(_world).ToString("x16", System.Globalization.CultureInfo.InvariantCulture));
+            // Formatted on the stack: a recorded race writes no garbage for its hash lines.
+            Span<char> hash = stackalloc char[16];
+            RaceStateHash.Of(_world).TryFormat(hash, out _, "x16", System.Globalization.CultureInfo.InvariantCulture);
+            _json.WriteString(F.Hash, hash);
             EndLine();
         }
 
