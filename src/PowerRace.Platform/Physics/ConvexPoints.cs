@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
@@ -74,9 +75,11 @@ internal static class ConvexPoints
     internal static List<JVector> Reduce(List<JVector> points)
     {
         // Support points in sampled directions lie on the hull; a coarser sampling if the finer one is still large.
-        // Two subdivisions (42 directions) also keep the sampling itself cheap on a dense mesh.
-        var sampled = ShapeHelper.SampleHull(points, 2);
-        return sampled.Count > MaxHullPoints ? ShapeHelper.SampleHull(points, 1) : sampled;
+        // Two subdivisions (42 directions) also keep the sampling itself cheap on a dense mesh, and the coarser
+        // sampling's 12 directions are among them.
+        var support = new SupportCache(new VertexSupportMap(CollectionsMarshal.AsSpan(points)));
+        var sampled = ShapeHelper.SampleHull(support, 2);
+        return sampled.Count > MaxHullPoints ? ShapeHelper.SampleHull(support, 1) : sampled;
     }
 
     /// <summary>

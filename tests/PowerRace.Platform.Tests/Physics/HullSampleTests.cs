@@ -1,7 +1,9 @@
 using System.Numerics;
+using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 using PowerRace.Platform.Physics;
 using PowerRace.Platform.Rendering;
+using PowerRace.Platform.Slicing;
 
 namespace PowerRace.Platform.Tests.Physics;
 
@@ -31,4 +33,54 @@ public class HullSampleTests
             Assert.True(reach >= 0.9f * radius && reach <= radius * 1.0001f, $"reach {reach} along {d}, {sample.Count} points");
         }
     }
+
+    public static TheoryData<string> Clouds => ["sphere", "sphere piece", "flat sphere piece", "box corners", "seeded cloud"];
+
+    /// <summary>
+    /// The sample must be Jitter's own, point for point and in order (the pieces' mass and contacts follow from
+    /// it), while the points are walked once per direction instead of once per triangle corner.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Clouds))]
+    public void The_cached_sampling_picks_the_same_points_walking_each_direction_once(string cloud)
+    {
+        var points = Cloud(cloud);
+
+        var sample = ConvexPoints.Reduce(points);
+        Assert.Equal(ShapeHelper.SampleHull(points, 2), sample);
+
+        var cache = new SupportCache(new VertexSupportMap(points.ToArray()));
+        Assert.Equal(ShapeHelper.SampleHull(points, 2), ShapeHelper.SampleHull(cache, 2));
+        Assert.Equal(42, cache.Walks);
+        Assert.Equal(ShapeHelper.SampleHull(points, 1), ShapeHelper.SampleHull(cache, 1));
+        Assert.Equal(42, cache.Walks);
+    }
+
+    private static List<JVector> Cloud(string name)
+    {
+        switch (name)
+        {
+            case "sphere":
+                return Distinct(MeshBuilder.Sphere(0.5f, 100, 51));
+            case "sphere piece":
+            case "flat sphere piece":
+                var sphere = MeshBuilder.Sphere(0.5f, 40, 21, flat: name == "flat sphere piece");
+                Assert.True(MeshSlicer.Slice(sphere, new Vector3(0.02f, 0.05f, -0.03f), new Vector3(0.3f, 1f, -0.2f), out var upper, out _));
+                return Distinct(upper!);
+            case "box corners":
+                // Ties everywhere: many directions reach several corners equally far.
+                return Distinct(MeshBuilder.Box(new Vector3(1f, 2f, 0.5f)));
+            default:
+                var random = new Random(7);
+                var cloud = new List<JVector>();
+                for (var i = 0; i < 500; i++)
+                {
+                    cloud.Add(new JVector(random.NextSingle() - 0.5f, random.NextSingle() - 0.5f, random.NextSingle() - 0.5f));
+                }
+
+                return cloud;
+        }
+    }
+
+    private static List<JVector> Distinct(Mesh mesh) => mesh.Vertices.Distinct().Select(v => v.ToJitter()).ToList();
 }
