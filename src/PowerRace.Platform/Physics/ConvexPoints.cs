@@ -26,23 +26,17 @@ internal static class ConvexPoints
 
     private const float MinThickness = 1e-3f;
 
-    public static RigidBodyShape Create(ReadOnlySpan<Vector3> points, out bool thinBox)
+    public static RigidBodyShape Create(ReadOnlySpan<Vector3> points, out bool thinBox) => Create(points, Vector3.One, out thinBox);
+
+    /// <summary>The shape of <paramref name="points"/>, each scaled by <paramref name="scale"/>.</summary>
+    public static RigidBodyShape Create(ReadOnlySpan<Vector3> points, Vector3 scale, out bool thinBox)
     {
         if (points.IsEmpty)
         {
             throw new ArgumentException("A convex shape needs at least one point.", nameof(points));
         }
 
-        var distinct = new HashSet<Vector3>(points.Length);
-        var list = new List<JVector>(points.Length);
-        foreach (var p in points)
-        {
-            if (JitterMath.IsFinite(p) && distinct.Add(p))
-            {
-                list.Add(p.ToJitter());
-            }
-        }
-
+        var list = DistinctPoints.Shared.Gather(points, scale);
         if (list.Count == 0)
         {
             throw new ArgumentException("A convex shape needs at least one finite point.", nameof(points));
@@ -57,7 +51,7 @@ internal static class ConvexPoints
             try
             {
                 thinBox = false;
-                return new PointCloudShape(hullPoints);
+                return new PointCloudShape(CollectionsMarshal.AsSpan(hullPoints));
             }
             catch (InvalidOperationException)
             {

@@ -70,14 +70,7 @@ public sealed class MeshCollider : Collider
             Debug.LogWarning($"Mesh collider on '{Name}' is not convex but moves with a rigid body; its convex hull is used.", this);
         }
 
-        var source = _mesh.Vertices;
-        var points = new Vector3[source.Length];
-        for (var i = 0; i < source.Length; i++)
-        {
-            points[i] = source[i] * scale;
-        }
-
-        var shape = ConvexPoints.Create(points, out var thin);
+        var shape = ConvexPoints.Create(_mesh.Vertices, scale, out var thin);
         UsesThinBox = thin;
         return shape;
     }
