@@ -52,7 +52,7 @@ public class SliceBenchmarks
         return positive!.TriangleIndexCount + negative!.TriangleIndexCount;
     }
 
-    /// <summary>The slice, then each piece's convex mesh collider rebuilt on its body (hull of at most 256 points).</summary>
+    /// <summary>The slice, then each piece's convex mesh collider rebuilt on its body (hull of at most 48 sampled points).</summary>
     [Benchmark]
     public void SliceAndBuildColliders()
     {

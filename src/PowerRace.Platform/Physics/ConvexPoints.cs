@@ -42,8 +42,8 @@ internal static class ConvexPoints
             throw new ArgumentException("A convex shape needs at least one finite point.", nameof(points));
         }
 
-        var basis = FitBasis(list, out var extent);
-        var (min, max) = Project(list, basis);
+        var basis = FitBasis(CollectionsMarshal.AsSpan(list), out var extent);
+        var (min, max) = Project(CollectionsMarshal.AsSpan(list), basis);
         var thickness = max.Z - min.Z;
         if (list.Count >= 4 && thickness > MathF.Max(FlatRatio * extent, 1e-6f))
         {
@@ -61,7 +61,7 @@ internal static class ConvexPoints
 
         thinBox = true;
         basis = TightInPlane(list, basis);
-        (min, max) = Project(list, basis);
+        (min, max) = Project(CollectionsMarshal.AsSpan(list), basis);
         return ThinBox(basis, min, max, extent);
     }
 
@@ -80,7 +80,7 @@ internal static class ConvexPoints
     /// An orthonormal basis whose first axis runs along the longest spread of the points and whose third
     /// axis is the normal of their best plane, so a flat set has (almost) no extent along it.
     /// </summary>
-    private static JMatrix FitBasis(List<JVector> points, out float extent)
+    private static JMatrix FitBasis(ReadOnlySpan<JVector> points, out float extent)
     {
         var a = Farthest(points, points[0]);
         var b = Farthest(points, a);
@@ -126,7 +126,7 @@ internal static class ConvexPoints
     {
         var normal = basis.GetColumn(2);
         var best = basis;
-        var bestArea = Area(points, basis);
+        var bestArea = Area(CollectionsMarshal.AsSpan(points), basis);
         Try(JVector.UnitX);
         Try(JVector.UnitY);
         Try(JVector.UnitZ);
@@ -148,7 +148,7 @@ internal static class ConvexPoints
 
             var e1 = JVector.Normalize(inPlane);
             var candidate = JMatrix.FromColumns(e1, JVector.Cross(normal, e1), normal);
-            var area = Area(points, candidate);
+            var area = Area(CollectionsMarshal.AsSpan(points), candidate);
             if (area < bestArea - 1e-6f)
             {
                 bestArea = area;
@@ -157,13 +157,13 @@ internal static class ConvexPoints
         }
     }
 
-    private static float Area(List<JVector> points, in JMatrix basis)
+    private static float Area(ReadOnlySpan<JVector> points, in JMatrix basis)
     {
         var (min, max) = Project(points, basis);
         return (max.X - min.X) * (max.Y - min.Y);
     }
 
-    private static JVector Farthest(List<JVector> points, JVector from)
+    private static JVector Farthest(ReadOnlySpan<JVector> points, JVector from)
     {
         var best = from;
         var bestDistance = -1f;
@@ -181,7 +181,7 @@ internal static class ConvexPoints
     }
 
     /// <summary>The points' extent along each basis axis, as (min, max) in basis coordinates.</summary>
-    private static (JVector Min, JVector Max) Project(List<JVector> points, in JMatrix basis)
+    private static (JVector Min, JVector Max) Project(ReadOnlySpan<JVector> points, in JMatrix basis)
     {
         var min = new JVector(float.MaxValue);
         var max = new JVector(float.MinValue);
