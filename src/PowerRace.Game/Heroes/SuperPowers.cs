@@ -130,6 +130,13 @@ public abstract partial class SuperPowers : Component
     /// <summary>Every laser run still under way (runs overlap when an obstacle is reported twice), for a change to stop.</summary>
     [NonSerialized] internal readonly List<Routine> laserRuns = new(4);
 
+    // The bodies the powers' runs play on, made with the hero so that acting allocates nothing.
+    [NonSerialized] internal readonly StepRoutinePool<StepRoutine> laserSteps;
+    [NonSerialized] internal readonly StepRoutinePool<StepRoutine> punchSteps;
+    [NonSerialized] internal readonly StepRoutinePool<StepRoutine> iceSteps;
+    [NonSerialized] internal readonly StepRoutinePool<StepRoutine> lavaSteps;
+    [NonSerialized] internal readonly StepRoutinePool<StepRoutine> flashSteps;
+
     [NonSerialized] public Vector3 laserEnd = new(-1f, -0.5f, 0f);
     [NonSerialized] public Vector3 laserEnd2;
     [NonSerialized] public bool verticleCut = true;
@@ -163,6 +170,11 @@ public abstract partial class SuperPowers : Component
         _actions = [LaserMan, RockMan, IceMan, LavaMan, SpeedMan];
 
         _changer = new PowerChanger(this);
+        laserSteps = new(() => new LaserEyes.LaserSteps(this), this);
+        punchSteps = new(() => new RockBody.PunchSteps(this), this);
+        iceSteps = new(() => new IceThrow.IceSteps(this), this);
+        lavaSteps = new(() => new LavaBody.LavaSteps(this), this);
+        flashSteps = new(() => new SpeedBurst.FlashSteps(this), this);
     }
 
     /// <summary>Start-up, before the hero's first frame.</summary>
