@@ -64,7 +64,8 @@ public sealed class Projectiles : Component
     public Projectiles()
     {
         _flight = new StepRoutinePool<FlightSteps>(() => new FlightSteps(this), this);
-        _spent = new StepRoutinePool<SpentSteps>(() => new SpentSteps(this), this);
+        // The end is started by the first contact and by the end of the flight, so two may run at once.
+        _spent = new StepRoutinePool<SpentSteps>(() => new SpentSteps(this), this, prepared: 2);
     }
 
     protected override void Awake()

@@ -12,13 +12,15 @@ public sealed class StepRoutinePool<T>
     private readonly Component? _owner;
 
     /// <param name="make">Makes a new body.</param>
-    /// <param name="owner">The component the runs belong to: one body and its handle are made for it at once.</param>
-    public StepRoutinePool(Func<T> make, Component? owner = null)
+    /// <param name="owner">The component the runs belong to: bodies and their handles are made for it at once.</param>
+    /// <param name="prepared">How many bodies to make at once for <paramref name="owner"/>: as many as may run together.</param>
+    public StepRoutinePool(Func<T> make, Component? owner = null, int prepared = 1)
     {
         ArgumentNullException.ThrowIfNull(make);
+        ArgumentOutOfRangeException.ThrowIfNegative(prepared);
         _make = make;
         _owner = owner;
-        if (owner is not null)
+        for (var i = 0; owner is not null && i < prepared; i++)
         {
             Add();
         }
