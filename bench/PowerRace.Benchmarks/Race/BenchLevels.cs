@@ -38,6 +38,13 @@ internal static class BenchLevels
         return world;
     }
 
+    /// <summary>Both of the world's random sources restarted from fixed seeds.</summary>
+    public static void Reseed(World world)
+    {
+        world.Random.Reseed(1);
+        world.CosmeticRandom.Reseed(2);
+    }
+
     public static LevelData Load(string fixture)
     {
         var fileName = fixture + ".json";

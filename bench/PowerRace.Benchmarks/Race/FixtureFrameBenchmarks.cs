@@ -32,6 +32,9 @@ public class FixtureFrameBenchmarks
     [IterationSetup]
     public void StartLevel()
     {
+        // Every iteration plays the same opening, so the one the memory figure is taken from is like the rest
+        // (otherwise how many iterations ran before decides whether a thrown ball lands within the two seconds).
+        BenchLevels.Reseed(_host.World);
         _host.World.Scenes.LoadScene(BenchLevels.SceneOf(Level));
         _host.RunFrames(10);
 

@@ -34,6 +34,9 @@ public class RacingFrameBenchmarks
     [IterationSetup]
     public void StartLevel()
     {
+        // Every iteration plays the same opening, so the one the memory figure is taken from is like the rest
+        // (otherwise how many iterations ran before decides whether a thrown ball lands within the two seconds).
+        BenchLevels.Reseed(_host.World);
         _host.World.Scenes.LoadScene(Scene);
         _host.RunFrames(10);
     }

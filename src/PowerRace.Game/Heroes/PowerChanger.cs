@@ -1,4 +1,3 @@
-using System.Collections;
 using PowerRace.Game.Powers;
 using PowerRace.Platform.Routines;
 
@@ -23,13 +22,19 @@ internal sealed class PowerChanger
 
     private readonly SuperPowers _hero;
     private Routine? _change;
+    private ChangeSteps _steps;
     private int _changeTarget = NoPower;
     private int _queuedPower = NoPower;
 
     // The body the running change has shown, from its swap to its end.
     private int _shownBody = NoPower;
 
-    public PowerChanger(SuperPowers hero) => _hero = hero;
+    public PowerChanger(SuperPowers hero)
+    {
+        _hero = hero;
+        _steps = new ChangeSteps(this);
+        _steps.PrepareFor(hero);
+    }
 
     public bool IsChanging => _change is { IsRunning: true };
 
@@ -78,26 +83,48 @@ internal sealed class PowerChanger
     {
         _changeTarget = next;
         _queuedPower = NoPower;
-        _change = _hero.StartCoroutine(Change(next));
+
+        // A change begun from the end of the one before gets a body of its own: that one is still finishing.
+        var steps = _steps.IsRunning ? (_steps = new ChangeSteps(this)) : _steps;
+        steps.next = next;
+        _change = _hero.StartCoroutine(steps);
     }
 
-    private IEnumerator Change(int next)
+    /// <summary>The change itself, run again for every change so that none allocates.</summary>
+    private sealed class ChangeSteps(PowerChanger changer) : StepRoutine
+    {
+        public int next;
+
+        protected override bool Step(int step, out object? wait)
+        {
+            var hero = changer._hero;
+            wait = ChangeHalf;
+            switch (step)
+            {
+                case 0:
+                    hero.Required(hero.transition, nameof(hero.transition)).Play();
+                    if (PowerTable.Has(hero.currentBody))
+                    {
+                        PowerTable.At(hero.currentBody).Leave(hero);
+                    }
+
+                    hero.pauseAction = true;
+                    return true;
+                case 1:
+                    hero.BodyMesh(hero.currentBody).SetActive(false);
+                    hero.BodyMesh(next).SetActive(true);
+                    changer._shownBody = next;
+                    return true;
+                default:
+                    changer.Arrive(next);
+                    return false;
+            }
+        }
+    }
+
+    private void Arrive(int next)
     {
         var hero = _hero;
-        hero.Required(hero.transition, nameof(hero.transition)).Play();
-        if (PowerTable.Has(hero.currentBody))
-        {
-            PowerTable.At(hero.currentBody).Leave(hero);
-        }
-
-        hero.pauseAction = true;
-        yield return ChangeHalf;
-
-        hero.BodyMesh(hero.currentBody).SetActive(false);
-        hero.BodyMesh(next).SetActive(true);
-        _shownBody = next;
-        yield return ChangeHalf;
-
         _shownBody = NoPower;
 
         hero.GameObject.Layer = SuperPowers.FirstPowerLayer + next;

@@ -1,6 +1,6 @@
-using System.Collections;
 using System.Diagnostics.CodeAnalysis;
 using PowerRace.Platform;
+using PowerRace.Platform.Routines;
 using PowerRace.Platform.UI;
 
 namespace PowerRace.Game.Heroes;
@@ -35,6 +35,9 @@ public sealed class PowerSelection : Component
 
         /// <summary>Run on every accepted tap; may be empty or missing.</summary>
         public EventList? onButtonPress = new();
+
+        // The cool-down run, made when the buttons are wired.
+        [NonSerialized] internal CooldownSteps? cooldown;
     }
 
     /// <summary>Wires every entry's button, in array order. Nothing is unwired later.</summary>
@@ -45,6 +48,8 @@ public sealed class PowerSelection : Component
             var entry = powerButton[i] ?? throw new InvalidOperationException($"'{Name}' has no power button entry at {i}.");
             var button = entry.button ?? throw new InvalidOperationException($"Power button entry {i} of '{Name}' has no button.");
             button.OnClick.AddListener(() => Tap(entry));
+            entry.cooldown = new CooldownSteps(this);
+            entry.cooldown.PrepareFor(this);
         }
     }
 
@@ -57,24 +62,42 @@ public sealed class PowerSelection : Component
         button.Interactable = false;
         var mask = entry.mask ?? throw new InvalidOperationException($"Power button '{button.Name}' of '{Name}' has no mask.");
         mask.GameObject.SetActive(true);
-        StartCoroutine(ActiveButton(button, mask));
+
+        // A tap that gets through while its button still cools down starts a cool-down of its own beside it.
+        var cooldown = entry.cooldown is { IsRunning: false } idle ? idle : new CooldownSteps(this);
+        cooldown.button = button;
+        cooldown.mask = mask;
+        StartCoroutine(cooldown);
     }
 
     /// <summary>
     /// One button's cool-down. The first pass runs inside the tap, so the mask is already a frame short of full;
     /// the last pass can take the timer below 0, which the image shows as empty for a frame before it hides.
     /// </summary>
-    private IEnumerator ActiveButton(Button _button, Image _mask)
+    internal sealed class CooldownSteps(PowerSelection selection) : StepRoutine
     {
-        var timer = cooldownTime;
-        while (timer > 0f)
-        {
-            timer -= Time.DeltaTime;
-            _mask.FillAmount = timer / cooldownTime;
-            yield return null;
-        }
+        public Button button = null!;
+        public Image mask = null!;
+        private float _timer;
 
-        _mask.GameObject.SetActive(false);
-        _button.Interactable = true;
+        protected override bool Step(int step, out object? wait)
+        {
+            wait = null;
+            if (step == 0)
+            {
+                _timer = selection.cooldownTime;
+            }
+
+            if (_timer > 0f)
+            {
+                _timer -= selection.Time.DeltaTime;
+                mask.FillAmount = _timer / selection.cooldownTime;
+                return true;
+            }
+
+            mask.GameObject.SetActive(false);
+            button.Interactable = true;
+            return false;
+        }
     }
 }

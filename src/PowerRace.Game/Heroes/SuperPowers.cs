@@ -130,6 +130,14 @@ public abstract partial class SuperPowers : Component
     /// <summary>Every laser run still under way (runs overlap when an obstacle is reported twice), for a change to stop.</summary>
     [NonSerialized] internal readonly List<Routine> laserRuns = new(4);
 
+    // The bodies the powers' runs play on, made with the hero so that acting allocates nothing.
+    [NonSerialized] internal readonly StepRoutinePool<StepRoutine> laserSteps;
+    [NonSerialized] internal readonly StepRoutinePool<StepRoutine> punchSteps;
+    [NonSerialized] internal readonly StepRoutinePool<StepRoutine> iceSteps;
+    [NonSerialized] internal readonly StepRoutinePool<StepRoutine> lavaSteps;
+    [NonSerialized] internal readonly StepRoutinePool<StepRoutine> flashSteps;
+    [NonSerialized] private readonly StepRoutinePool<StepRoutine> recoverSteps;
+
     [NonSerialized] public Vector3 laserEnd = new(-1f, -0.5f, 0f);
     [NonSerialized] public Vector3 laserEnd2;
     [NonSerialized] public bool verticleCut = true;
@@ -163,6 +171,12 @@ public abstract partial class SuperPowers : Component
         _actions = [LaserMan, RockMan, IceMan, LavaMan, SpeedMan];
 
         _changer = new PowerChanger(this);
+        laserSteps = new(() => new LaserEyes.LaserSteps(this), this);
+        punchSteps = new(() => new RockBody.PunchSteps(this), this);
+        iceSteps = new(() => new IceThrow.IceSteps(this), this);
+        lavaSteps = new(() => new LavaBody.LavaSteps(this), this);
+        flashSteps = new(() => new SpeedBurst.FlashSteps(this), this);
+        recoverSteps = new(() => new RecoverSteps(this), this);
     }
 
     /// <summary>Start-up, before the hero's first frame.</summary>
@@ -289,15 +303,22 @@ public abstract partial class SuperPowers : Component
     /// normal it becomes exactly normal and the routine ends. From half speed that takes about 1.4 s; from 0 it
     /// never ends.
     /// </remarks>
-    protected IEnumerator ResetSpeed()
-    {
-        while (movementSpeed < movementSpeedNormal)
-        {
-            movementSpeed += movementSpeed * 0.5f * Time.DeltaTime;
-            yield return null;
-        }
+    protected IEnumerator ResetSpeed() => recoverSteps.Idle();
 
-        movementSpeed = movementSpeedNormal;
+    private sealed class RecoverSteps(SuperPowers hero) : StepRoutine
+    {
+        protected override bool Step(int step, out object? wait)
+        {
+            wait = null;
+            if (hero.movementSpeed < hero.movementSpeedNormal)
+            {
+                hero.movementSpeed += hero.movementSpeed * 0.5f * hero.Time.DeltaTime;
+                return true;
+            }
+
+            hero.movementSpeed = hero.movementSpeedNormal;
+            return false;
+        }
     }
 
     /// <summary>Runs the current action once, unless a change is under way or there is none.</summary>

@@ -46,6 +46,7 @@ public sealed class EnemyTurret : Component, IDamage
     [NonSerialized] private float shootTime;
     [NonSerialized] private WaitForSeconds? _toStandWait;
     [NonSerialized] private WaitForSeconds? _shootWait;
+    [NonSerialized] private StepRoutinePool<ShootSteps>? _shootSteps;
 
     public float Health => health;
 
@@ -110,6 +111,9 @@ public sealed class EnemyTurret : Component, IDamage
         rb = GetComponent<Rigidbody>();
         anim = GetComponent<Animator>();
         AnimClipTimes();
+        _toStandWait = new WaitForSeconds(toStandTime);
+        _shootWait = new WaitForSeconds(shootTime);
+        _shootSteps = new StepRoutinePool<ShootSteps>(() => new ShootSteps(this), this);
         StartCoroutine(Delay(Random.Range(0f, MaxStartDelay)));
     }
 
@@ -128,29 +132,40 @@ public sealed class EnemyTurret : Component, IDamage
         yield return new WaitForSeconds(value);
 
         Play(TO_STAND);
-        yield return _toStandWait ??= new WaitForSeconds(toStandTime);
+        yield return _toStandWait;
 
         StartCycle();
         startShooting = true;
     }
 
-    /// <summary>One cycle: walk, shoot, walk, shoot; the last shot holds until the next cycle.</summary>
-    private IEnumerator Shoot()
+    /// <summary>One cycle: walk, shoot, walk, shoot; the last shot holds until the next cycle. Run again for every cycle.</summary>
+    private sealed class ShootSteps(EnemyTurret turret) : StepRoutine
     {
-        timer = 0f;
-        Play(WALK);
-        yield return WalkWait;
-
-        Play(SHOOT);
-        yield return _shootWait ??= new WaitForSeconds(shootTime);
-
-        Play(WALK);
-        yield return WalkWait;
-
-        Play(SHOOT);
+        protected override bool Step(int step, out object? wait)
+        {
+            wait = WalkWait;
+            switch (step)
+            {
+                case 0:
+                    turret.timer = 0f;
+                    turret.Play(WALK);
+                    return true;
+                case 1:
+                    turret.Play(SHOOT);
+                    wait = turret._shootWait;
+                    return true;
+                case 2:
+                    turret.Play(WALK);
+                    return true;
+                default:
+                    turret.Play(SHOOT);
+                    return false;
+            }
+        }
     }
 
-    private void StartCycle() => StartCoroutine(Shoot());
+    // A cycle still under way when the next is due goes on beside it, on a body of its own.
+    private void StartCycle() => StartCoroutine((_shootSteps ??= new StepRoutinePool<ShootSteps>(() => new ShootSteps(this))).Idle());
 
     private void AnimClipTimes()
     {

@@ -1,6 +1,6 @@
-using System.Collections;
 using System.Numerics;
 using PowerRace.Game.Heroes;
+using PowerRace.Platform.Routines;
 
 namespace PowerRace.Game.Powers;
 
@@ -28,27 +28,38 @@ public sealed class IceThrow : IHeroPower
     {
     }
 
-    public void Act(SuperPowers hero) => hero.icePower = hero.StartCoroutine(IcePower(hero));
+    public void Act(SuperPowers hero) => hero.icePower = hero.StartCoroutine(hero.iceSteps.Idle());
 
     public void Step(SuperPowers hero)
     {
     }
 
     /// <summary>Two ice balls straight ahead; the second only if the hero still has the ice body.</summary>
-    private static IEnumerator IcePower(SuperPowers hero)
+    internal sealed class IceSteps(SuperPowers hero) : StepRoutine
     {
-        hero.RequiredAnim().SetBool(hero.BOOL_THROW, true);
-        yield return BallThrow.WindUp;
-
-        BallThrow.TakeBall(hero, PoolTag, hero.spawnPosRight).Velocity = new Vector3(0f, 0f, hero.projectileSpeed);
-        yield return BallThrow.BetweenThrows;
-
-        if (hero.currentBody == (int)SuperPowers.StartPower.Ice)
+        protected override bool Step(int step, out object? wait)
         {
-            BallThrow.TakeBall(hero, PoolTag, hero.spawnPosLeft).Velocity = new Vector3(0f, 0f, hero.projectileSpeed);
-        }
+            switch (step)
+            {
+                case 0:
+                    hero.RequiredAnim().SetBool(hero.BOOL_THROW, true);
+                    wait = BallThrow.WindUp;
+                    return true;
+                case 1:
+                    BallThrow.TakeBall(hero, PoolTag, hero.spawnPosRight).Velocity = new Vector3(0f, 0f, hero.projectileSpeed);
+                    wait = BallThrow.BetweenThrows;
+                    return true;
+                default:
+                    if (hero.currentBody == (int)SuperPowers.StartPower.Ice)
+                    {
+                        BallThrow.TakeBall(hero, PoolTag, hero.spawnPosLeft).Velocity = new Vector3(0f, 0f, hero.projectileSpeed);
+                    }
 
-        // The only place the ice pose ends: leaving the ice body does not clear it.
-        hero.RequiredAnim().SetBool(hero.BOOL_THROW, false);
+                    // The only place the ice pose ends: leaving the ice body does not clear it.
+                    hero.RequiredAnim().SetBool(hero.BOOL_THROW, false);
+                    wait = null;
+                    return false;
+            }
+        }
     }
 }

@@ -56,7 +56,7 @@ public sealed class LaserEyes : IHeroPower
     {
         var runs = hero.laserRuns;
         runs.RemoveAll(static run => !run.IsRunning);
-        var run = hero.StartCoroutine(LaserPower(hero));
+        var run = hero.StartCoroutine(hero.laserSteps.Idle());
         hero.laserPower = run;
         runs.Add(run);
     }
@@ -126,27 +126,39 @@ public sealed class LaserEyes : IHeroPower
     }
 
     /// <summary>One laser run: the pose goes up, the beams come on 0.2 s later and stay on for the hit time.</summary>
-    private static IEnumerator LaserPower(SuperPowers hero)
+    internal sealed class LaserSteps(SuperPowers hero) : StepRoutine
     {
-        hero.RequiredAnim().SetBool(hero.BOOL_LASER, true);
-        yield return LaserRaise;
-
-        // A cuttable obstacle ahead picks the sweep; anything else leaves the last choice standing.
-        if (hero.World.Physics.Raycast(hero.Eyes, Vector3.UnitZ, out var hit, hero.m_detectionDistance, hero.obstacleLayer)
-            && hit.GameObject.CompareTag(CuttableTag))
+        protected override bool Step(int step, out object? wait)
         {
-            hero.verticleCut = hit.GameObject.GetComponent<ICut>() is not null;
-        }
+            switch (step)
+            {
+                case 0:
+                    hero.RequiredAnim().SetBool(hero.BOOL_LASER, true);
+                    wait = LaserRaise;
+                    return true;
+                case 1:
+                    // A cuttable obstacle ahead picks the sweep; anything else leaves the last choice standing.
+                    if (hero.World.Physics.Raycast(hero.Eyes, Vector3.UnitZ, out var hit, hero.m_detectionDistance, hero.obstacleLayer)
+                        && hit.GameObject.CompareTag(CuttableTag))
+                    {
+                        hero.verticleCut = hit.GameObject.GetComponent<ICut>() is not null;
+                    }
 
-        OnLaserStart(hero);
-        yield return new WaitForSeconds(hero.laserHitTime);
+                    OnLaserStart(hero);
+                    wait = Seconds(hero.laserHitTime);
+                    return true;
+                default:
+                    OnLaserEnd(hero);
 
-        OnLaserEnd(hero);
+                    // A change stops the run before this point; the body test keeps a run that outlives one from cutting.
+                    if (hero.currentBody == (int)SuperPowers.StartPower.Laser)
+                    {
+                        LaserAction(hero);
+                    }
 
-        // A change stops the run before this point; the body test keeps a run that outlives one from cutting.
-        if (hero.currentBody == (int)SuperPowers.StartPower.Laser)
-        {
-            LaserAction(hero);
+                    wait = null;
+                    return false;
+            }
         }
     }
 

@@ -1,6 +1,6 @@
-using System.Collections;
 using System.Numerics;
 using PowerRace.Game.Heroes;
+using PowerRace.Platform.Routines;
 using PowerRace.Platform;
 
 namespace PowerRace.Game.Powers;
@@ -30,27 +30,38 @@ public sealed class LavaBody : IHeroPower
         hero.RequiredStep().lava = false;
     }
 
-    public void Act(SuperPowers hero) => hero.lavaPower = hero.StartCoroutine(LavaPower(hero));
+    public void Act(SuperPowers hero) => hero.lavaPower = hero.StartCoroutine(hero.lavaSteps.Idle());
 
     public void Step(SuperPowers hero)
     {
     }
 
     /// <summary>Two fire balls, each aimed level at the detected point; the second only if the hero still has the lava body.</summary>
-    private static IEnumerator LavaPower(SuperPowers hero)
+    internal sealed class LavaSteps(SuperPowers hero) : StepRoutine
     {
-        hero.RequiredAnim().SetBool(hero.BOOL_THROW, true);
-        yield return BallThrow.WindUp;
-
-        ThrowFireBall(hero, hero.spawnPosRight);
-        yield return BallThrow.BetweenThrows;
-
-        if (hero.currentBody == (int)SuperPowers.StartPower.Lava)
+        protected override bool Step(int step, out object? wait)
         {
-            ThrowFireBall(hero, hero.spawnPosLeft);
-        }
+            switch (step)
+            {
+                case 0:
+                    hero.RequiredAnim().SetBool(hero.BOOL_THROW, true);
+                    wait = BallThrow.WindUp;
+                    return true;
+                case 1:
+                    ThrowFireBall(hero, hero.spawnPosRight);
+                    wait = BallThrow.BetweenThrows;
+                    return true;
+                default:
+                    if (hero.currentBody == (int)SuperPowers.StartPower.Lava)
+                    {
+                        ThrowFireBall(hero, hero.spawnPosLeft);
+                    }
 
-        hero.RequiredAnim().SetBool(hero.BOOL_THROW, false);
+                    hero.RequiredAnim().SetBool(hero.BOOL_THROW, false);
+                    wait = null;
+                    return false;
+            }
+        }
     }
 
     /// <summary>

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using PowerRace.Game.Obstacles;
 using PowerRace.Platform;
@@ -58,6 +57,17 @@ public sealed class Projectiles : Component
     /// <summary>The impact effect template the scene gave this ball.</summary>
     public ParticleEffect? ImpactEffect => particleOnDeath;
 
+    // Made with the ball, which a pool copies at the level's start, rather than when it is first thrown.
+    [NonSerialized] private readonly StepRoutinePool<FlightSteps> _flight;
+    [NonSerialized] private readonly StepRoutinePool<SpentSteps> _spent;
+
+    public Projectiles()
+    {
+        _flight = new StepRoutinePool<FlightSteps>(() => new FlightSteps(this), this);
+        // The end is started by the first contact and by the end of the flight, so two may run at once.
+        _spent = new StepRoutinePool<SpentSteps>(() => new SpentSteps(this), this, prepared: 2);
+    }
+
     protected override void Awake()
     {
         rb = GetComponent<Rigidbody>();
@@ -68,7 +78,7 @@ public sealed class Projectiles : Component
     /// <summary>Arming, each time the pool activates the ball.</summary>
     protected override void OnEnable()
     {
-        StartCoroutine(SelfDestruct());
+        StartCoroutine(_flight.Idle());
         Own(rnd, "renderer").Enabled = true;
         Own(col, "collider").Enabled = true;
         Own(rb, "rigid body").UseGravity = false;
@@ -99,7 +109,7 @@ public sealed class Projectiles : Component
         }
 
         melt?.MeltMesh(position);
-        StartCoroutine(DisableAfterContact());
+        StartCoroutine(_spent.Idle());
     }
 
     /// <summary>Every body whose collider lies within reach of the ball is pushed away and made to fall.</summary>
@@ -121,20 +131,37 @@ public sealed class Projectiles : Component
         _near.Clear();
     }
 
-    private IEnumerator SelfDestruct()
+    /// <summary>The level flight, then the fall; the ball goes when its life is spent.</summary>
+    private sealed class FlightSteps(Projectiles ball) : StepRoutine
     {
-        yield return LevelFlight;
+        protected override bool Step(int step, out object? wait)
+        {
+            wait = LevelFlight;
+            if (step == 0)
+            {
+                return true;
+            }
 
-        Own(rb, "rigid body").UseGravity = true;
-        StartCoroutine(DisableAfterContact());
+            ball.Own(ball.rb, "rigid body").UseGravity = true;
+            ball.StartCoroutine(ball._spent.Idle());
+            return false;
+        }
     }
 
     // Also the end of a ball that never touches anything: started at the end of its level flight.
-    private IEnumerator DisableAfterContact()
+    private sealed class SpentSteps(Projectiles ball) : StepRoutine
     {
-        yield return SpentLife;
+        protected override bool Step(int step, out object? wait)
+        {
+            wait = SpentLife;
+            if (step == 0)
+            {
+                return true;
+            }
 
-        GameObject.SetActive(false);
+            ball.GameObject.SetActive(false);
+            return false;
+        }
     }
 
     private T Own<T>(T? part, string what) where T : Component =>

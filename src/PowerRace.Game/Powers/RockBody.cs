@@ -1,4 +1,3 @@
-using System.Collections;
 using PowerRace.Game.Heroes;
 using PowerRace.Platform;
 using PowerRace.Platform.Routines;
@@ -35,7 +34,7 @@ public sealed class RockBody : IHeroPower
         hero.RequiredStep().stone = false;
     }
 
-    public void Act(SuperPowers hero) => hero.punchPower = hero.StartCoroutine(PunchPower(hero));
+    public void Act(SuperPowers hero) => hero.punchPower = hero.StartCoroutine(hero.punchSteps.Idle());
 
     public void Step(SuperPowers hero)
     {
@@ -45,25 +44,36 @@ public sealed class RockBody : IHeroPower
     /// One headbutt: the pose, the impact effect at the eyes 0.2 s before the clip ends, the blow 0.1 s later on
     /// whatever the target is then. It runs to its end even if the hero changes power meanwhile.
     /// </summary>
-    private static IEnumerator PunchPower(SuperPowers hero)
+    internal sealed class PunchSteps(SuperPowers hero) : StepRoutine
     {
-        hero.RequiredAnim().SetBool(hero.BOOL_HEADBUTT, true);
-        yield return new WaitForSeconds(hero.punchTime - 0.2f);
-
-        if (hero.targetTransform.IsAlive())
+        protected override bool Step(int step, out object? wait)
         {
-            var impact = hero.Required(hero.hitImpact, nameof(hero.hitImpact));
-            impact.Transform.Position = hero.Eyes;
-            impact.Play();
+            switch (step)
+            {
+                case 0:
+                    hero.RequiredAnim().SetBool(hero.BOOL_HEADBUTT, true);
+                    wait = Seconds(hero.punchTime - 0.2f);
+                    return true;
+                case 1:
+                    if (hero.targetTransform.IsAlive())
+                    {
+                        var impact = hero.Required(hero.hitImpact, nameof(hero.hitImpact));
+                        impact.Transform.Position = hero.Eyes;
+                        impact.Play();
+                    }
+
+                    wait = ImpactToBlow;
+                    return true;
+                default:
+                    if (hero.targetTransform.IsAlive())
+                    {
+                        Blow.Strike(hero.targetTransform.GameObject, hero.Eyes);
+                    }
+
+                    hero.RequiredAnim().SetBool(hero.BOOL_HEADBUTT, false);
+                    wait = null;
+                    return false;
+            }
         }
-
-        yield return ImpactToBlow;
-
-        if (hero.targetTransform.IsAlive())
-        {
-            Blow.Strike(hero.targetTransform.GameObject, hero.Eyes);
-        }
-
-        hero.RequiredAnim().SetBool(hero.BOOL_HEADBUTT, false);
     }
 }

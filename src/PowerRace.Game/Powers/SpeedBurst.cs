@@ -1,6 +1,6 @@
-using System.Collections;
 using System.Numerics;
 using PowerRace.Game.Heroes;
+using PowerRace.Platform.Effects;
 using PowerRace.Platform.Routines;
 
 namespace PowerRace.Game.Powers;
@@ -41,7 +41,7 @@ public sealed class SpeedBurst : IHeroPower
         hero.flashActivated = false;
     }
 
-    public void Act(SuperPowers hero) => hero.flashPower = hero.StartCoroutine(FlashPower(hero));
+    public void Act(SuperPowers hero) => hero.flashPower = hero.StartCoroutine(hero.flashSteps.Idle());
 
     public void Step(SuperPowers hero)
     {
@@ -72,17 +72,29 @@ public sealed class SpeedBurst : IHeroPower
     /// One second at sonic speed with the effect and pose, then normal speed. The contact check stays armed
     /// afterwards, until it is used up or the hero leaves the flash body.
     /// </summary>
-    private static IEnumerator FlashPower(SuperPowers hero)
+    internal sealed class FlashSteps(SuperPowers hero) : StepRoutine
     {
-        hero.flashActivated = true;
-        hero.movementSpeed = hero.movementSpeedSonic;
-        var effect = hero.Required(hero.flashParticle, nameof(hero.flashParticle));
-        effect.Play();
-        hero.RequiredAnim().SetBool(hero.BOOL_FASTRUN, true);
-        yield return BurstLength;
+        private ParticleEffect? _effect;
 
-        hero.RequiredAnim().SetBool(hero.BOOL_FASTRUN, false);
-        effect.Stop();
-        hero.movementSpeed = hero.movementSpeedNormal;
+        protected override bool Step(int step, out object? wait)
+        {
+            if (step == 0)
+            {
+                hero.flashActivated = true;
+                hero.movementSpeed = hero.movementSpeedSonic;
+                _effect = hero.Required(hero.flashParticle, nameof(hero.flashParticle));
+                _effect.Play();
+                hero.RequiredAnim().SetBool(hero.BOOL_FASTRUN, true);
+                wait = BurstLength;
+                return true;
+            }
+
+            hero.RequiredAnim().SetBool(hero.BOOL_FASTRUN, false);
+            _effect?.Stop();
+            _effect = null;
+            hero.movementSpeed = hero.movementSpeedNormal;
+            wait = null;
+            return false;
+        }
     }
 }

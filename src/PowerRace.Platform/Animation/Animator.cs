@@ -33,6 +33,10 @@ public sealed class Animator : Component
             {
                 _controller = value;
                 _runtimeFor = null;
+                if (_awoken)
+                {
+                    EnsureRuntime();
+                }
             }
         }
     }
@@ -157,6 +161,9 @@ public sealed class Animator : Component
         Playback(layer)?.State is { } s && string.Equals(s.Name, stateName, StringComparison.Ordinal);
 
     public bool HasState(string stateName) => _controller?.FindState(stateName) is not null;
+
+    // The playback state is made with the scene, not on the first frame that plays it.
+    protected internal override void Awake() => EnsureRuntime();
 
     protected internal override void Update()
     {

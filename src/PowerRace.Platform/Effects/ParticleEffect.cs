@@ -205,10 +205,18 @@ public sealed class ParticleEffect : Component
     public Vector3 GetWorldPosition(in Particle particle) =>
         SimulateInWorldSpace ? particle.Position : Transform.TransformPoint(particle.Position);
 
-    protected internal override void Awake() => EnsureBuffers();
+    protected internal override void Awake()
+    {
+        EnsureBuffers();
+        SizeFamily();
+    }
 
-    /// <summary>A copy (a pool's, say) gets its particle array now rather than when it is first enabled.</summary>
-    protected internal override void OnCloned(Component original) => SizeBuffer();
+    /// <summary>A copy (a pool's, say) gets its particle array and family list now rather than when it is first played.</summary>
+    protected internal override void OnCloned(Component original)
+    {
+        SizeBuffer();
+        SizeFamily();
+    }
 
     protected internal override void OnEnable()
     {
@@ -264,6 +272,20 @@ public sealed class ParticleEffect : Component
     {
         _emitting = false;
         _playing = false;
+    }
+
+    // Room for every effect in the hierarchy, inactive ones too, so playing or stopping never grows the list.
+    private void SizeFamily()
+    {
+        if (_family is not null)
+        {
+            return;
+        }
+
+        var all = new List<ParticleEffect>();
+        GameObject.GetComponentsInChildren(all, includeInactive: true);
+        all.Clear();
+        _family = all;
     }
 
     private List<ParticleEffect> Family()

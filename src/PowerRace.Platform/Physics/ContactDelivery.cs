@@ -72,7 +72,8 @@ internal sealed class ContactDelivery
 
         static int Compare(in PhysicsEvent x, in PhysicsEvent y)
         {
-            var kind = x.Kind.CompareTo(y.Kind);
+            // Compared as numbers: an enum's own CompareTo takes an object and boxes.
+            var kind = ((int)x.Kind).CompareTo((int)y.Kind);
             return kind != 0 ? kind : x.Pair.Key.CompareTo(y.Pair.Key);
         }
     }

@@ -16,16 +16,20 @@ internal sealed class ContactTracker
     private readonly LayerMatrix _layers;
     private readonly Dictionary<ulong, Collider> _shapeOwners;
 
+    // Room for a level's worth of pairs from the start, so the first busy steps of a race do not grow the tables.
+    // (Their order is the order of insertion whatever their size.)
+    private const int PairRoom = 256;
+
     // Overlapping trigger pairs: the ones the filter saw this step, and the ones known after the last step.
-    private Dictionary<long, ColliderPair> _triggersNow = [];
-    private Dictionary<long, ColliderPair> _triggersBefore = [];
+    private Dictionary<long, ColliderPair> _triggersNow = new(PairRoom);
+    private Dictionary<long, ColliderPair> _triggersBefore = new(PairRoom);
 
     // Collider pairs in contact after this step and after the last one.
-    private Dictionary<long, ColliderPair> _contactsNow = [];
-    private Dictionary<long, ColliderPair> _contactsBefore = [];
+    private Dictionary<long, ColliderPair> _contactsNow = new(PairRoom);
+    private Dictionary<long, ColliderPair> _contactsBefore = new(PairRoom);
 
     // How contacts that began during this step met.
-    private readonly Dictionary<long, ContactStart> _contactStarts = [];
+    private readonly Dictionary<long, ContactStart> _contactStarts = new(PairRoom);
     private readonly List<PhysicsEvent> _pendingExits = [];
     private readonly List<long> _scratchKeys = [];
     private readonly List<(ulong, ulong)> _staleArbiters = [];

@@ -34,6 +34,29 @@ public sealed class Routine
 
     public bool IsRunning { get; internal set; } = true;
 
+    /// <summary>Whether the scheduler's list still holds this handle (finished ones leave it at the end of the frame).</summary>
+    internal bool Listed { get; set; }
+
+    /// <summary>
+    /// Which run of its body this handle is on: 1 for a routine's only run; a step routine's handle counts each
+    /// run anew, so that whoever keeps it can tell a new run from the last one.
+    /// </summary>
+    public int RunNumber { get; private set; } = 1;
+
+    /// <summary>A handle made ahead of its body's first run.</summary>
+    internal static Routine Unstarted(Component owner, IEnumerator body) => new(owner, body) { IsRunning = false, RunNumber = 0 };
+
+    /// <summary>Ready for a new run of the same step routine.</summary>
+    internal void Restart()
+    {
+        RunNumber++;
+        IsRunning = true;
+        Kind = WaitKind.None;
+        ResumeFrame = 0;
+        ResumeAt = 0;
+        Awaited = null;
+    }
+
     public void Stop()
     {
         IsRunning = false;

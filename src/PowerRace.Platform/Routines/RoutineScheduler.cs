@@ -41,7 +41,7 @@ public sealed class RoutineScheduler
     {
         ArgumentNullException.ThrowIfNull(owner);
         ArgumentNullException.ThrowIfNull(body);
-        var routine = new Routine(owner, body);
+        var routine = body is StepRoutine steps ? Reuse(owner, steps) : new Routine(owner, body);
         if (!owner.IsAlive() || !owner.GameObject.ActiveInHierarchy)
         {
             _world.Debug.LogWarning($"Routine not started: '{owner.GameObject?.Name}' is inactive or destroyed.", owner);
@@ -50,9 +50,36 @@ public sealed class RoutineScheduler
         }
 
         _routines.Add(routine);
+        routine.Listed = true;
         (owner._routines ??= []).Add(routine);
         Advance(routine);
         return routine;
+    }
+
+    /// <summary>
+    /// The handle a step routine runs on: its last one again once that run has ended and left the routine list
+    /// (a run that ended this frame stays listed until the frame's end, so a restart then gets a new handle).
+    /// </summary>
+    private static Routine Reuse(Component owner, StepRoutine body)
+    {
+        if (body.IsRunning)
+        {
+            throw new InvalidOperationException($"The routine {body.GetType().Name} of '{owner.Name}' is already running.");
+        }
+
+        body.Reset();
+        var last = body.Run;
+        if (last is null || last.Listed || last.Owner != owner)
+        {
+            last = new Routine(owner, body);
+            body.Run = last;
+        }
+        else
+        {
+            last.Restart();
+        }
+
+        return last;
     }
 
     public void StopAll(Component owner)
@@ -115,7 +142,16 @@ public sealed class RoutineScheduler
         }
 
         _inEndOfFrame = false;
-        _routines.RemoveAll(static r => !r.IsRunning);
+        _routines.RemoveAll(static r =>
+        {
+            if (r.IsRunning)
+            {
+                return false;
+            }
+
+            r.Listed = false;
+            return true;
+        });
     }
 
     private void Advance(Routine r)

@@ -13,5 +13,6 @@ public sealed class WaitForSeconds
         Seconds = seconds;
     }
 
-    public float Seconds { get; }
+    /// <summary>The length; a step routine sets its own wait's anew for each run (it is read when yielded).</summary>
+    public float Seconds { get; internal set; }
 }

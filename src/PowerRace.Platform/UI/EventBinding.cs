@@ -22,6 +22,9 @@ public sealed class EventBinding
         Target = target;
         MethodName = methodName;
         Argument = argument;
+
+        // Looked up now, while the scene is built, so the first tap does no reflection.
+        Resolve();
     }
 
     public object Target { get; }

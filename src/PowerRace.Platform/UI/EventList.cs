@@ -10,6 +10,7 @@ public sealed class EventList : IDeepCopy
 {
     private readonly List<EventBinding> _bindings = [];
     private readonly List<Action> _listeners = [];
+    private readonly Reporter _reporter = new();
 
     public IReadOnlyList<EventBinding> Bindings => _bindings;
 
@@ -42,59 +43,58 @@ public sealed class EventList : IDeepCopy
     /// </summary>
     public void Invoke(Debug? log = null)
     {
-        List<Exception>? unlogged = null;
-        var fallback = log;
-        if (fallback is null)
+        // One reporter serves every call; a call made from inside a running one gets its own.
+        var reporter = _reporter.InUse ? new Reporter() : _reporter;
+        reporter.Begin(log, log ?? FirstWorldLog());
+        List<Exception>? unlogged;
+        try
         {
-            foreach (var b in _bindings)
+            // A binding or listener may change the list while it runs; this call runs what was there when it began.
+            var bindingCount = _bindings.Count;
+            for (var i = 0; i < bindingCount && i < _bindings.Count; i++)
             {
-                if (EventBinding.WorldOf(b.Target) is { } w)
+                _bindings[i].Invoke(reporter.Report);
+            }
+
+            if (_listeners.Count > 0)
+            {
+                var listeners = reporter.Listeners;
+                listeners.AddRange(_listeners);
+                foreach (var listener in listeners)
                 {
-                    fallback = w.Debug;
-                    break;
+                    try
+                    {
+                        listener();
+                    }
+                    catch (Exception e)
+                    {
+                        reporter.Report(e, listener.Target is GameObject or Component ? listener.Target : null);
+                    }
                 }
             }
         }
-
-        void Report(Exception e, object? context)
+        finally
         {
-            var sink = log ?? EventBinding.WorldOf(context)?.Debug ?? fallback;
-            if (sink is null)
-            {
-                (unlogged ??= []).Add(e);
-            }
-            else
-            {
-                sink.LogException(e, context);
-            }
-        }
-
-        // A binding or listener may change the list while it runs; this call runs what was there when it began.
-        var bindingCount = _bindings.Count;
-        for (var i = 0; i < bindingCount && i < _bindings.Count; i++)
-        {
-            _bindings[i].Invoke(Report);
-        }
-
-        if (_listeners.Count > 0)
-        {
-            foreach (var listener in _listeners.ToArray())
-            {
-                try
-                {
-                    listener();
-                }
-                catch (Exception e)
-                {
-                    Report(e, listener.Target is GameObject or Component ? listener.Target : null);
-                }
-            }
+            unlogged = reporter.End();
         }
 
         if (unlogged is not null)
         {
             throw new AggregateException("Event list listeners failed.", unlogged);
         }
+    }
+
+    private Debug? FirstWorldLog()
+    {
+        foreach (var b in _bindings)
+        {
+            if (EventBinding.WorldOf(b.Target) is { } w)
+            {
+                return w.Debug;
+            }
+        }
+
+        return null;
     }
 
     public object DeepCopy(Func<object?, object?> remap)
@@ -108,5 +108,54 @@ public sealed class EventList : IDeepCopy
         }
 
         return copy;
+    }
+
+    /// <summary>Where one call's failures go, kept between calls so that a press allocates nothing.</summary>
+    private sealed class Reporter
+    {
+        private Debug? _log;
+        private Debug? _fallback;
+        private List<Exception>? _unlogged;
+
+        public Reporter() => Report = Send;
+
+        public bool InUse { get; private set; }
+
+        public Action<Exception, object?> Report { get; }
+
+        /// <summary>The listeners as they were when the call began.</summary>
+        public List<Action> Listeners { get; } = [];
+
+        public void Begin(Debug? log, Debug? fallback)
+        {
+            InUse = true;
+            _log = log;
+            _fallback = fallback;
+        }
+
+        /// <summary>Ends the call; the failures that had no log to go to, if any.</summary>
+        public List<Exception>? End()
+        {
+            var unlogged = _unlogged;
+            _unlogged = null;
+            _log = null;
+            _fallback = null;
+            Listeners.Clear();
+            InUse = false;
+            return unlogged;
+        }
+
+        private void Send(Exception e, object? context)
+        {
+            var sink = _log ?? EventBinding.WorldOf(context)?.Debug ?? _fallback;
+            if (sink is null)
+            {
+                (_unlogged ??= []).Add(e);
+            }
+            else
+            {
+                sink.LogException(e, context);
+            }
+        }
     }
 }

@@ -74,14 +74,15 @@ public class EnemyControllerTests
 
         // Were it still picking, this would turn it into the speed burst.
         rival.powerId = [4];
-        var headbutts = new HashSet<Routine>();
+        // Distinct runs: a power's runs may share one handle, which numbers them.
+        var headbutts = new HashSet<(Routine, int)>();
         while (rival.Transform.Position.Z < 62f)
         {
             s.Host.RunFrame();
             Assert.False(rival.pauseAction);
             if (rival.punchPower is { } run)
             {
-                headbutts.Add(run);
+                headbutts.Add((run, run.RunNumber));
             }
         }
 
@@ -96,7 +97,7 @@ public class EnemyControllerTests
     public void Picks_outside_the_five_powers_change_nothing_and_the_start_power_acts_on_every_new_obstacle(int[] powerId)
     {
         using var s = new RaceScene(new RaceSetup { FinishZ = 90f, PowerId = powerId, Obstacles = Walls(20f, 40f, 60f) });
-        var beams = new HashSet<Routine>();
+        var beams = new HashSet<(Routine, int)>();
 
         while (s.Rival.Transform.Position.Z < 62f)
         {
@@ -104,7 +105,7 @@ public class EnemyControllerTests
             Assert.False(s.Rival.pauseAction);
             if (s.Rival.laserPower is { } run)
             {
-                beams.Add(run);
+                beams.Add((run, run.RunNumber));
             }
         }
 

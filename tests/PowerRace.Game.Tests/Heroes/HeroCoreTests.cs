@@ -1,5 +1,6 @@
 using System.Numerics;
 using PowerRace.Platform;
+using PowerRace.Tests.Shared;
 using static PowerRace.Game.Heroes.SuperPowers;
 
 namespace PowerRace.Game.Tests.Heroes;
@@ -251,6 +252,23 @@ public class HeroCoreTests
         s.Host.RunFrames(120);
         Assert.Equal(stillRunning, recovery.IsRunning);
         Assert.Equal(after, s.Hero.movementSpeed);
+    }
+
+    [Fact]
+    public void A_speed_recovery_allocates_nothing_once_a_first_one_has_run()
+    {
+        using var s = new HeroScene();
+        var recovered = 0;
+        var allocated = AllocationProbe.QuietestWindow(() =>
+        {
+            s.Hero.movementSpeed = 2.5f;
+            var recovery = s.Hero.Recover();
+            s.Host.RunFrames(90);
+            recovered += !recovery.IsRunning && s.Hero.movementSpeed == 5f ? 1 : 0;
+        });
+
+        Assert.Equal(AllocationProbe.DefaultWindows + 1, recovered);
+        Assert.Equal(0, allocated);
     }
 
     [Fact]

@@ -3,6 +3,7 @@ using PowerRace.Game.Heroes;
 using PowerRace.Platform;
 using PowerRace.Platform.Hosting;
 using PowerRace.Platform.UI;
+using PowerRace.Tests.Shared;
 
 namespace PowerRace.Game.Tests.Heroes;
 
@@ -50,6 +51,25 @@ public class PowerSelectionTests
         var steps = shown.Zip(shown.Skip(1), (a, b) => a - b).ToList();
         Assert.All(steps.Take(119), step => Assert.Equal(1f / 120f, step, 1e-4f));
         Assert.All(steps.Skip(119), step => Assert.InRange(step, 0f, (1f / 120f) + 1e-4f));
+    }
+
+    [Fact]
+    public void A_tap_and_its_cool_down_allocate_nothing_once_a_first_one_has_run()
+    {
+        using var f = new Fixture();
+        var freed = 0;
+
+        // Each window is a whole tap and cool-down; the selection it runs is recorded, the rest is the button's.
+        var allocated = AllocationProbe.QuietestWindow(() =>
+        {
+            f.Tap(0);
+            f.Host.RunFrames(125);
+            freed += f.Buttons[0].Interactable ? 1 : 0;
+        });
+
+        Assert.Equal(AllocationProbe.DefaultWindows + 1, freed);
+        Assert.Equal(AllocationProbe.DefaultWindows + 1, f.Recorder.Calls.Count);
+        Assert.Equal(0, allocated);
     }
 
     [Theory]

@@ -10,7 +10,7 @@ namespace PowerRace.Game.Tests.Heroes;
 /// </summary>
 internal sealed class TestHero : SuperPowers
 {
-    private readonly Routine?[] _seen = new Routine?[PowerCount];
+    private readonly (Routine? Run, int Number)[] _seen = new (Routine?, int)[PowerCount];
 
     /// <summary>The check action passed to detection (the rival passes its random pick).</summary>
     public Action? checkAction;
@@ -52,9 +52,10 @@ internal sealed class TestHero : SuperPowers
 
     private void Note(StartPower power, Routine? run)
     {
-        if (run is not null && !ReferenceEquals(run, _seen[(int)power]))
+        // A power's runs may share one handle, which counts them.
+        if (run is not null && (!ReferenceEquals(run, _seen[(int)power].Run) || run.RunNumber != _seen[(int)power].Number))
         {
-            _seen[(int)power] = run;
+            _seen[(int)power] = (run, run.RunNumber);
             Actions.Add((Time.FrameCount, power));
         }
     }

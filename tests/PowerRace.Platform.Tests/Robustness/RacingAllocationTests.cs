@@ -1,14 +1,17 @@
 using System.Numerics;
+using PowerRace.Platform.Animation;
 using PowerRace.Platform.Effects;
 using PowerRace.Platform.Physics;
+using PowerRace.Platform.Tests.Animation;
 using PowerRace.Platform.Tests.Physics;
 using PowerRace.Platform.Tests.Support;
+using PowerRace.Platform.UI;
 
 namespace PowerRace.Platform.Tests.Robustness;
 
 /// <summary>
 /// What a race does again and again must allocate nothing once warmed up: a pooled effect played for the first
-/// time, a contact beginning, a query after nothing moved.
+/// time, contacts beginning, a query after nothing moved, a button's first press, an animator's first state.
 /// </summary>
 public class RacingAllocationTests
 {
@@ -78,6 +81,142 @@ public class RacingAllocationTests
     }
 
     [Fact]
+    public void An_effect_and_its_children_play_and_stop_for_the_first_time_without_allocating()
+    {
+        using var t = new TestWorld();
+        var template = t.Create("sparks");
+        var child = t.Create("embers", template);
+        using (t.World.BeginBuild())
+        {
+            foreach (var go in new[] { template, child })
+            {
+                var fx = go.AddComponent<ParticleEffect>();
+                fx.PlayOnAwake = false;
+                fx.EmissionRate = 10;
+            }
+        }
+
+        template.SetActive(false);
+        var copies = new List<GameObject>();
+        for (var i = 0; i < AllocationProbe.DefaultWindows + 1; i++)
+        {
+            var copy = t.World.Instantiate(template);
+            copy.SetActive(true);
+            copies.Add(copy);
+        }
+
+        t.Host.RunFrames(2);
+        var next = 0;
+        var allocated = AllocationProbe.QuietestWindow(() =>
+        {
+            var copy = copies[next++];
+            var fx = copy.GetComponent<ParticleEffect>()!;
+            fx.Play();
+            var playing = copy.Transform.ChildList[0].GameObject.GetComponent<ParticleEffect>()!.IsEmitting;
+            fx.Stop();
+            t.Host.RunFrame();
+            Assert.True(playing);
+        });
+
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
+    public void Contacts_that_begin_in_the_same_step_are_put_in_order_without_allocating()
+    {
+        using var t = new TestWorld();
+        t.Ground();
+        var boxes = new[]
+        {
+            t.DynamicBox("left", new Vector3(-2f, 1.5f, 0f)),
+            t.DynamicBox("middle", new Vector3(0f, 1.5f, 0f)),
+            t.DynamicBox("right", new Vector3(2f, 1.5f, 0f)),
+        };
+        var counters = boxes.Select(b => b.AddComponent<ContactCounter>()).ToArray();
+        var bodies = boxes.Select(b => b.Body()).ToArray();
+        t.Host.RunFrames(60);
+
+        int Contacts()
+        {
+            var n = 0;
+            foreach (var c in counters)
+            {
+                n += c.contacts;
+            }
+
+            return n;
+        }
+
+        var windows = 0;
+        var landed = 0;
+        var allocated = AllocationProbe.QuietestWindow(() =>
+        {
+            var before = Contacts();
+            for (var i = 0; i < boxes.Length; i++)
+            {
+                boxes[i].Transform.Position = boxes[i].Transform.Position with { Y = 1.5f };
+                boxes[i].Transform.Rotation = Quaternion.Identity;
+                bodies[i].Velocity = Vector3.Zero;
+                bodies[i].AngularVelocity = Vector3.Zero;
+            }
+
+            t.Host.RunFrames(45);
+            windows++;
+            landed += Contacts() - before;
+        });
+
+        // All three landed together in each window, so each window sorted a step's worth of new contacts.
+        Assert.Equal(3 * windows, landed);
+
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
+    public void A_button_binding_runs_for_the_first_time_without_allocating()
+    {
+        using var t = new TestWorld();
+        var target = t.Create("hero").AddComponent<Tapped>();
+        var lists = new List<EventList>();
+        for (var i = 0; i < AllocationProbe.DefaultWindows + 1; i++)
+        {
+            var list = new EventList();
+            list.Add(target, nameof(Tapped.Tap));
+            lists.Add(list);
+        }
+
+        var next = 0;
+        var allocated = AllocationProbe.QuietestWindow(() => lists[next++].Invoke());
+
+        Assert.Equal(AllocationProbe.DefaultWindows + 1, target.taps);
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
+    public void An_animator_plays_its_first_state_without_allocating()
+    {
+        using var t = new TestWorld();
+        var controller = HeroAnimation.Controller();
+        var animators = new List<Animator>();
+        for (var i = 0; i < AllocationProbe.DefaultWindows + 1; i++)
+        {
+            animators.Add(t.Create($"figure {i}").AddComponent<Animator>());
+            animators[^1].Controller = controller;
+            animators[^1].Enabled = false;
+        }
+
+        t.Host.RunFrames(2);
+        var next = 0;
+        var allocated = AllocationProbe.QuietestWindow(() =>
+        {
+            var animator = animators[next++];
+            animator.Play("victory");
+            Assert.Equal("victory", animator.GetCurrentState(0)?.Name);
+        });
+
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
     public void Queries_between_which_nothing_moved_allocate_nothing()
     {
         using var t = new TestWorld();
@@ -104,5 +243,12 @@ public class RacingAllocationTests
         public int contacts;
 
         protected internal override void OnCollisionEnter(Collision collision) => contacts++;
+    }
+
+    private sealed class Tapped : Component
+    {
+        public int taps;
+
+        public void Tap() => taps++;
     }
 }
