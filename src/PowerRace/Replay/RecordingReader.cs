@@ -134,7 +134,24 @@ internal static class RecordingReader
                     throw new FormatException($"'policy' is not one of {string.Join(", ", AutoplayPolicies.Names)}");
                 }
 
-                return new RecordingHeader(format, game, seed, screen, level, policy);
+                var mode = GameMode.Race;
+                if (h.TryGetProperty(F.Mode.Value, out var m))
+                {
+                    mode = m.GetString() switch
+                    {
+                        "race" => GameMode.Race,
+                        var name when name == F.SmashMode.Value => GameMode.Smash,
+                        _ => throw new FormatException($"'mode' is not race or {F.SmashMode.Value}"),
+                    };
+                }
+
+                float? best = h.TryGetProperty(F.SmashBest.Value, out var b) ? b.GetSingle() : null;
+                if (best is { } seconds && !(seconds > 0f && float.IsFinite(seconds)))
+                {
+                    throw new FormatException("'smashBest' is not a positive number of seconds");
+                }
+
+                return new RecordingHeader(format, game, seed, screen, level, policy, mode, best);
             }
             catch (Exception e) when (e is FormatException or InvalidOperationException or KeyNotFoundException)
             {
@@ -197,13 +214,14 @@ internal static class RecordingReader
             Release = r.TryGetProperty(F.Release.Value, out var release) && release.GetBoolean(),
             Keys = r.TryGetProperty(F.Keys.Value, out var keys) ? Names<Key>(keys, "keys") : [],
             KeysUp = r.TryGetProperty(F.KeysUp.Value, out var up) ? Names<Key>(up, "keysUp") : [],
+            Typed = r.TryGetProperty(F.Typed.Value, out var typed) ? typed.GetString() ?? throw new FormatException("'typed' is not a text") : "",
             Pad = r.TryGetProperty(F.Pad.Value, out var pad) ? Names<PadButton>(pad, "pad") : [],
             Presses = r.TryGetProperty(F.Ui.Value, out var ui) ? Presses(ui) : [],
             Screen = r.TryGetProperty(F.Screen.Value, out var screen) ? Pair(screen, "screen") : null,
             TimeScale = r.TryGetProperty(F.TimeScale.Value, out var scale) ? scale.GetSingle() : null,
             Line = lineNumber,
         };
-        Expect(count == 1 || (record.Tap is null && !record.Release && record.Keys.Count + record.KeysUp.Count + record.Pad.Count + record.Presses.Count == 0 &&
+        Expect(count == 1 || (record.Tap is null && !record.Release && record.Keys.Count + record.KeysUp.Count + record.Typed.Length + record.Pad.Count + record.Presses.Count == 0 &&
             record.Screen is null && record.TimeScale is null), "a run of frames carries input");
         Expect(record.TimeScale is null or (>= 0f and < float.PositiveInfinity), "'timeScale' is not 0 or more");
         Expect(record.Screen is null || (record.Screen.Value.X > 0 && record.Screen.Value.Y > 0), "'screen' is not a positive width and height");
