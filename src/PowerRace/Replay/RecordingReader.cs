@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Text;
 using System.Text.Json;
+using System.Text.RegularExpressions;
 using PowerRace.Game.Autoplay;
 using PowerRace.Platform;
 using F = PowerRace.Desktop.Replay.RecordingFormat;
@@ -14,7 +15,7 @@ namespace PowerRace.Desktop.Replay;
 /// <see cref="RecordingException"/> that says which. Only the last line may be cut short (a crash while it was
 /// written): it is left out and <see cref="Recording.CutLine"/> says so.
 /// </summary>
-internal static class RecordingReader
+internal static partial class RecordingReader
 {
     /// <summary>The longest frame a host runs (the window caps its frames at 0.1 s).</summary>
     private const float MaxFrameTime = 1f;
@@ -274,8 +275,22 @@ internal static class RecordingReader
         }
     }
 
-    // The parser's messages end in a full stop and sometimes name a path or byte position the player has no use for.
-    private static string Clean(string message) => message.TrimEnd('.', ' ');
+    // The parser's messages end in a full stop and give the place as "LineNumber: 0 | BytePositionInLine: 19", which
+    // counts from 0 within the one line it was handed: said here as the character of the file's line.
+    private static string Clean(string message)
+    {
+        var place = ParserPlace().Match(message);
+        if (!place.Success)
+        {
+            return message.TrimEnd('.', ' ');
+        }
+
+        var at = long.Parse(place.Groups[1].ValueSpan, CultureInfo.InvariantCulture) + 1;
+        return string.Create(CultureInfo.InvariantCulture, $"{message[..place.Index].TrimEnd('.', ' ')} (at character {at} of the line)");
+    }
+
+    [GeneratedRegex(@"\s*(?:Path: \S*\s*\|\s*)?LineNumber: \d+ \| BytePositionInLine: (\d+)\.?\s*$")]
+    private static partial Regex ParserPlace();
 
     private sealed class Position
     {

@@ -25,7 +25,7 @@ public sealed class BadRecordingTests : IDisposable
     [InlineData("a settings file", "it is not a PowerRace recording")]
     [InlineData("a picture", "it is not a PowerRace recording")]
     [InlineData("plain text", "it is not a PowerRace recording")]
-    [InlineData("a line edited so it no longer parses", "line 5 does not parse")]
+    [InlineData("a line edited so it no longer parses", "line 5 does not parse: 'x' is an invalid start of a value (at character ")]
     [InlineData("a line taken out", "line 4 does not parse: frame")]
     [InlineData("a key that does not exist", "'keys' holds 'F13', which is not one of")]
     [InlineData("a frame time out of range", "line 2 does not parse: a frame time of 5 s")]
@@ -42,6 +42,7 @@ public sealed class BadRecordingTests : IDisposable
         Assert.Contains($"cannot replay '{file}': ", replay.Error, StringComparison.Ordinal);
         Assert.Contains(reason, replay.Error, StringComparison.Ordinal);
         Assert.DoesNotContain("   at ", replay.Error, StringComparison.Ordinal);
+        Assert.DoesNotContain("BytePositionInLine", replay.Error, StringComparison.Ordinal);
         Assert.Empty(replay.OutputLines);
     }
 
