@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using PowerRace.Game.Autoplay;
@@ -253,6 +254,8 @@ internal sealed class Recorder : IInputRecorder, IDisposable
             _json.WriteNumber(F.SmashBest, best);
         }
 
+        ProfileStandIn.Of(_world)?.WriteTo(_json, F.Profile);
+
         // The level lines name the automatic player's policy; a replay, which has no automatic player, names it from here.
         if (_world.GetSystem<AutoPlayer>() is { } player)
         {
@@ -284,7 +287,7 @@ internal sealed class Recorder : IInputRecorder, IDisposable
             // Two stand-ins at most for each character typed, after the frame's button paths.
             Reserve(_pathsEnd + (2 * _typed.Count));
             var masked = _text.AsSpan(_pathsEnd);
-            _json.WriteString(F.Typed, masked[..TypedMask.Mask(_typed, masked)]);
+            _json.WriteString(F.Typed, masked[..TypedMask.Mask(CollectionsMarshal.AsSpan(_typed), masked)]);
         }
 
         if (_pad != 0)

@@ -29,6 +29,7 @@ internal static class RecordingFormat
     public static readonly JsonEncodedText Policy = JsonEncodedText.Encode("policy");
     public static readonly JsonEncodedText Mode = JsonEncodedText.Encode("mode");
     public static readonly JsonEncodedText SmashBest = JsonEncodedText.Encode("smashBest");
+    public static readonly JsonEncodedText Profile = JsonEncodedText.Encode("profile");
 
     /// <summary>The header's "mode" of a smash-run recording; a header without one is of the race.</summary>
     public static readonly JsonEncodedText SmashMode = JsonEncodedText.Encode(Headless.SmashHeadless.ModeName);

@@ -152,7 +152,8 @@ internal static partial class RecordingReader
                     throw new FormatException("'smashBest' is not a positive number of seconds");
                 }
 
-                return new RecordingHeader(format, game, seed, screen, level, policy, mode, best);
+                var profile = h.TryGetProperty(F.Profile.Value, out var who) ? ProfileStandIn.Read(who) : null;
+                return new RecordingHeader(format, game, seed, screen, level, policy, mode, best, profile);
             }
             catch (Exception e) when (e is FormatException or InvalidOperationException or KeyNotFoundException)
             {
