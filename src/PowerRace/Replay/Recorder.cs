@@ -31,11 +31,13 @@ internal sealed class Recorder : IInputRecorder, IDisposable
     private readonly List<Key> _keysUp = [];
     private readonly List<char> _typed = [];
 
-    // Reads the stored best for the header without a second warning about a bad one.
-    private readonly Debug _quiet = new();
+    // The frame's presses: each button's place and where its path ends in _text, which holds the paths, then the typing.
     private readonly List<(int Button, int PathEnd)> _presses = [];
     private char[] _text = new char[256];
     private int _pathsEnd;
+
+    // Reads the stored best for the header without a second warning about a bad one.
+    private readonly Debug _quiet = new();
     private UiSystem? _ui;
     private long _frame;
     private long _lastFlush = Environment.TickCount64;
@@ -284,8 +286,8 @@ internal sealed class Recorder : IInputRecorder, IDisposable
         WriteKeys(F.KeysUp, _keysUp);
         if (_typed.Count > 0)
         {
-            // Two stand-ins at most for each character typed, after the frame's button paths.
-            Reserve(_pathsEnd + (2 * _typed.Count));
+            // A stand-in is no longer than what it stands for; written after the frame's button paths.
+            Reserve(_pathsEnd + _typed.Count);
             var masked = _text.AsSpan(_pathsEnd);
             _json.WriteString(F.Typed, masked[..TypedMask.Mask(CollectionsMarshal.AsSpan(_typed), masked)]);
         }
