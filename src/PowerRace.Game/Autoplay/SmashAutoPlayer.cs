@@ -1,7 +1,6 @@
 using PowerRace.Game.Content.Scenes;
 using PowerRace.Game.SmashHero;
 using PowerRace.Platform;
-using PowerRace.Platform.UI;
 
 namespace PowerRace.Game.Autoplay;
 
@@ -63,7 +62,8 @@ public sealed class SmashAutoPlayer : IFrameSystem
         _endSince ??= now;
         if (now - _endSince.Value >= AgainDelay - 1e-6 && hud.againButton.IsAlive())
         {
-            _pressed = world.GetSystem<UiSystem>() is { } ui ? ui.PressButton(hud.againButton) : hud.againButton.Press();
+            // Through the input, as the race's automatic player presses, so a recording hears of it.
+            _pressed = world.Input.PressButton(hud.againButton);
         }
     }
 

@@ -18,9 +18,7 @@ public sealed class SmashAutoRun
     private readonly World _world;
     private readonly HeadlessRunLoop _loop;
     private readonly List<SmashRunRecord> _records = [];
-    private SmashHeroController? _hero;
-    private bool _recorded;
-    private long _framesInRun;
+    private readonly SmashRunTracker _tracker;
 
     public SmashAutoRun(World world, SmashAutoPlayer? player = null, float frameTime = HeadlessHost.DefaultFrameTime, TimeProvider? wallClock = null)
     {
@@ -29,7 +27,7 @@ public sealed class SmashAutoRun
         _loop = new HeadlessRunLoop(world, frameTime, wallClock, "automatic smash run");
         Player = player ?? new SmashAutoPlayer();
         world.AddSystem(Player);
-        world.Scenes.SceneLoaded += OnSceneLoaded;
+        _tracker = new SmashRunTracker(world);
         _loop.WatchLoadFailures();
     }
 
@@ -41,6 +39,9 @@ public sealed class SmashAutoRun
 
     public IReadOnlyList<SmashRunRecord> Runs => _records;
 
+    /// <summary>Hears of every frame once it has run, before a run that ended in it is reported (a recorder).</summary>
+    public Action? FrameDone { get; set; }
+
     /// <summary>Plays until <paramref name="runs"/> more runs have ended; <paramref name="onRun"/> hears of each as it ends.</summary>
     /// <exception cref="InvalidOperationException">A scene failed to build, or a scene never ended.</exception>
     public SmashRunSummary Play(int runs, Action<SmashRunRecord>? onRun = null)
@@ -51,16 +52,11 @@ public sealed class SmashAutoRun
         while (_records.Count < target)
         {
             _loop.Step(MaxFramesPerRun);
-            if (_hero is { } hero && hero.IsAlive())
+            FrameDone?.Invoke();
+            if (_tracker.AfterFrame() is { } record)
             {
-                _framesInRun++;
-                if (!_recorded && hero.Outcome is { } outcome)
-                {
-                    _recorded = true;
-                    var record = new SmashRunRecord(_records.Count + 1, hero.Seconds, hero.Best, outcome, _framesInRun);
-                    _records.Add(record);
-                    onRun?.Invoke(record);
-                }
+                _records.Add(record);
+                onRun?.Invoke(record);
             }
         }
 
@@ -68,12 +64,5 @@ public sealed class SmashAutoRun
         var played = _records.Skip(_records.Count - runs).ToList();
         return new SmashRunSummary(runs, played.Count(r => r.Outcome == SmashRun.Finished), played.Count > 0 ? played[^1].Best : null,
             _loop.Frames, _loop.GameSeconds, wall);
-    }
-
-    private void OnSceneLoaded(int index)
-    {
-        _hero = index == SmashRun.SceneIndex ? SmashAutoPlayer.Find<SmashHeroController>(_world) : null;
-        _recorded = false;
-        _framesInRun = 0;
     }
 }

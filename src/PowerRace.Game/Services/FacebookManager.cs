@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Numerics;
 using PowerRace.Game.Singletons;
@@ -48,8 +49,10 @@ public sealed class FacebookManager : Component
     private readonly string FACEBOOK_USER_NAME = "FACEBOOK_USER_NAME";
     private readonly string FACEBOOK_USER_EMAIL = "FACEBOOK_USER_EMAIL";
     private readonly List<string> perms = ["public_profile", "email", "user_friends"];
-    private readonly string userFacebookProfilePicture = "userFacebookProfilePicture.png";
-    private readonly string userFacebookInfoFolderName = "userFacebookInfoFolder";
+    private const string PictureFileName = "userFacebookProfilePicture.png";
+    private const string PictureFolderName = "userFacebookInfoFolder";
+    private readonly string userFacebookProfilePicture = PictureFileName;
+    private readonly string userFacebookInfoFolderName = PictureFolderName;
     private string? appURL;
     private string? userFacebookInfoFolder;
     private FacebookLabels? _boundLabels;
@@ -64,7 +67,41 @@ public sealed class FacebookManager : Component
     public int ProfileVersion { get; private set; }
 
     /// <summary>Where the cached picture is kept.</summary>
-    public string ProfilePicturePath => Path.Combine(World.DataFolder, userFacebookInfoFolderName, userFacebookProfilePicture);
+    public string ProfilePicturePath => ProfilePictureIn(World.DataFolder);
+
+    /// <summary>Where the cached picture of a profile kept in <paramref name="dataFolder"/> is.</summary>
+    public static string ProfilePictureIn(string dataFolder) => Path.Combine(dataFolder, PictureFolderName, PictureFileName);
+
+    /// <summary>Reads the cached picture at <paramref name="path"/>; false, with what is wrong, when the file is missing, far too big or not a whole PNG picture.</summary>
+    public static bool TryReadPicture(string path, [NotNullWhen(true)] out RgbaImage? image, [NotNullWhen(false)] out string? problem)
+    {
+        image = null;
+        byte[] bytes;
+        try
+        {
+            if (new FileInfo(path) is { Exists: true, Length: > MaxPictureFileBytes } big)
+            {
+                problem = $"The cached profile picture '{path}' cannot be used: {big.Length} bytes is far more than a profile picture.";
+                return false;
+            }
+
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            problem = $"No cached profile picture could be read from '{path}': {e.Message}";
+            return false;
+        }
+
+        if (!PngCodec.TryDecode(bytes, out image, out var error) || image is null)
+        {
+            problem = $"The cached profile picture '{path}' cannot be used: {error}.";
+            return false;
+        }
+
+        problem = null;
+        return true;
+    }
 
     protected override void Awake()
     {
@@ -134,31 +171,13 @@ public sealed class FacebookManager : Component
     /// </summary>
     public Sprite? GetUserProfilePicture()
     {
-        var path = ProfilePicturePath;
-        byte[] bytes;
-        try
+        if (!TryReadPicture(ProfilePicturePath, out var image, out var problem))
         {
-            if (new FileInfo(path) is { Exists: true, Length: > MaxPictureFileBytes } big)
-            {
-                Debug.LogWarning($"The cached profile picture '{path}' cannot be used: {big.Length} bytes is far more than a profile picture.", this);
-                return null;
-            }
-
-            bytes = File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Debug.LogWarning($"No cached profile picture could be read from '{path}': {e.Message}", this);
+            Debug.LogWarning(problem, this);
             return null;
         }
 
-        if (!PngCodec.TryDecode(bytes, out var image, out var error))
-        {
-            Debug.LogWarning($"The cached profile picture '{path}' cannot be used: {error}.", this);
-            return null;
-        }
-
-        return new Sprite(userFacebookProfilePicture, image!.Width, image.Height, image.Rgba, new Vector2(0.5f, 0.5f));
+        return new Sprite(userFacebookProfilePicture, image.Width, image.Height, image.Rgba, new Vector2(0.5f, 0.5f));
     }
 
     public void StoreUserEmail(SocialGraphResult result) =>

@@ -95,6 +95,14 @@ public sealed class InputState
     /// <summary>Fills <paramref name="keys"/> (cleared first) with the keys let go between the last frame and this one, in key order.</summary>
     public void CopyKeysReleased(List<Key> keys) => CopySorted(_keysReleased, keys);
 
+    /// <summary>Fills <paramref name="typed"/> (cleared first) with the characters typed for this frame, in order, whoever holds the keyboard.</summary>
+    public void CopyTyped(List<char> typed)
+    {
+        ArgumentNullException.ThrowIfNull(typed);
+        typed.Clear();
+        typed.AddRange(_typed);
+    }
+
     /// <summary>
     /// An outside hand (the automatic player, a replay) presses <paramref name="button"/> now, as a tap on it
     /// would; false when it takes no press. The recorder hears of each press that was taken.

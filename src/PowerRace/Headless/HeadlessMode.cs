@@ -34,7 +34,7 @@ internal static class HeadlessMode
         Recorder? recorder = null;
         if (options.RecordPath is { } recordPath)
         {
-            recorder = RecordingFile.Open(world, recordPath, options.Seed, error);
+            recorder = RecordingFile.Open(world, recordPath, options.Seed, GameMode.Race, error);
             if (recorder is null)
             {
                 return DesktopCommandLine.BadUsageExitCode;

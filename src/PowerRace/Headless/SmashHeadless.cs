@@ -1,4 +1,5 @@
 using System.Text.Json;
+using PowerRace.Desktop.Replay;
 using PowerRace.Game.Autoplay;
 
 namespace PowerRace.Desktop.Headless;
@@ -6,7 +7,7 @@ namespace PowerRace.Desktop.Headless;
 /// <summary>
 /// <c>--headless --autoplay --mode smash</c>: the automatic player plays <c>--levels</c> smash runs without a
 /// window; each run ends as one JSON line on standard output (<c>mode</c>, <c>run</c>, <c>seconds</c>,
-/// <c>best</c>, <c>outcome</c>), and a summary line follows.
+/// <c>best</c>, <c>outcome</c>), and a summary line follows. <c>--record FILE</c> records the runs as they play.
 /// </summary>
 internal static class SmashHeadless
 {
@@ -24,7 +25,28 @@ internal static class SmashHeadless
         }
 
         var run = new SmashAutoRun(session.World);
-        return HeadlessMode.Play(() => SummaryLine(run.Play(options.Levels, record => output.WriteLine(RunLine(record)))), output, error);
+        Recorder? recorder = null;
+        if (options.RecordPath is { } recordPath)
+        {
+            recorder = RecordingFile.Open(session.World, recordPath, options.Seed, GameMode.Smash, error);
+            if (recorder is null)
+            {
+                return DesktopCommandLine.BadUsageExitCode;
+            }
+
+            run.FrameDone = recorder.AfterFrame;
+        }
+
+        using var recording = recorder;
+        return HeadlessMode.Play(
+            () => SummaryLine(run.Play(options.Levels, record =>
+            {
+                var line = RunLine(record);
+                output.WriteLine(line);
+                recorder?.LevelEnded(line);
+            })),
+            output,
+            error);
     }
 
     public static string RunLine(SmashRunRecord record)

@@ -6,16 +6,18 @@ namespace PowerRace.Desktop.Replay;
 /// <summary>
 /// How a recording names a button: its place among the world's buttons (objects in creation order), which a
 /// replay of the same world finds again, and its path of object names, which a person reading the file
-/// understands and the replay checks.
+/// understands and the replay checks. A recorder finds and spells them in racing frames, so nothing here allocates
+/// but <see cref="PathOf"/>.
 /// </summary>
 internal static class ButtonPaths
 {
     public static int IndexOf(World world, Button button)
     {
+        var objects = world.Objects;
         var index = 0;
-        foreach (var go in world.Objects)
+        for (var i = 0; i < objects.Count; i++)
         {
-            if (go.GetComponent<Button>() is { } b)
+            if (objects[i].GetComponent<Button>() is { } b)
             {
                 if (ReferenceEquals(b, button))
                 {
@@ -31,10 +33,11 @@ internal static class ButtonPaths
 
     public static Button? At(World world, int index)
     {
-        var i = 0;
-        foreach (var go in world.Objects)
+        var objects = world.Objects;
+        var found = 0;
+        for (var i = 0; i < objects.Count; i++)
         {
-            if (go.GetComponent<Button>() is { } b && i++ == index)
+            if (objects[i].GetComponent<Button>() is { } b && found++ == index)
             {
                 return b;
             }
@@ -43,15 +46,37 @@ internal static class ButtonPaths
         return null;
     }
 
-    public static string PathOf(Button button)
+    public static string PathOf(Button button) => string.Create(PathLength(button), button, static (span, b) => CopyPath(b, span));
+
+    /// <summary>The length of the button's path ("Canvas/Panel/Button").</summary>
+    public static int PathLength(Button button)
     {
-        var names = new List<string>();
+        ArgumentNullException.ThrowIfNull(button);
+        var length = -1;
         for (var t = button.Transform; t is not null; t = t.Parent)
         {
-            names.Add(t.GameObject.Name);
+            length += t.GameObject.Name.Length + 1;
         }
 
-        names.Reverse();
-        return string.Join('/', names);
+        return length;
+    }
+
+    /// <summary>Spells the button's path into <paramref name="into"/>, which holds <see cref="PathLength"/> characters or more; returns that length.</summary>
+    public static int CopyPath(Button button, Span<char> into)
+    {
+        var length = PathLength(button);
+        var end = length;
+        for (var t = button.Transform; t is not null; t = t.Parent)
+        {
+            var name = t.GameObject.Name;
+            end -= name.Length;
+            name.AsSpan().CopyTo(into[end..]);
+            if (end > 0)
+            {
+                into[--end] = '/';
+            }
+        }
+
+        return length;
     }
 }

@@ -28,6 +28,9 @@ internal sealed class RecordedFrame
 
     public IReadOnlyList<Key> KeysUp { get; init; } = [];
 
+    /// <summary>What was typed, as the recording keeps it (<see cref="TypedMask"/>).</summary>
+    public string Typed { get; init; } = "";
+
     public IReadOnlyList<PadButton> Pad { get; init; } = [];
 
     public IReadOnlyList<RecordedPress> Presses { get; init; } = [];

@@ -1,8 +1,10 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using PowerRace.Game.Autoplay;
 using PowerRace.Game.LevelFlow;
+using PowerRace.Game.SmashHero;
 using PowerRace.Platform;
 using PowerRace.Platform.UI;
 using F = PowerRace.Desktop.Replay.RecordingFormat;
@@ -13,19 +15,29 @@ namespace PowerRace.Desktop.Replay;
 /// Writes a recording of a world as it plays (<see cref="RecordingFormat"/>), window or headless: it hears the
 /// world's input at the frame's start (<see cref="IInputRecorder"/>), and the host calls <see cref="AfterFrame"/>
 /// after every frame and <see cref="LevelEnded"/> for each level line. The file is flushed at least once a
-/// second of wall time and at each level's end, so a crash keeps what was played up to then.
+/// second of wall time and at each level's end, so a crash keeps what was played up to then. Once warmed up, a
+/// frame's recording allocates nothing: presses, keys and typing are spelled into buffers it keeps.
 /// </summary>
 internal sealed class Recorder : IInputRecorder, IDisposable
 {
-    private const long FlushMilliseconds = 1000;
+    private const long DefaultFlushMilliseconds = 1000;
 
     private readonly World _world;
     private readonly ulong _seed;
+    private readonly GameMode _mode;
     private readonly FileStream _file;
     private readonly Utf8JsonWriter _json;
     private readonly List<Key> _keys = [];
     private readonly List<Key> _keysUp = [];
-    private readonly List<RecordedPress> _presses = [];
+    private readonly List<char> _typed = [];
+
+    // The frame's presses: each button's place and where its path ends in _text, which holds the paths, then the typing.
+    private readonly List<(int Button, int PathEnd)> _presses = [];
+    private char[] _text = new char[256];
+    private int _pathsEnd;
+
+    // Reads the stored best for the header without a second warning about a bad one.
+    private readonly Debug _quiet = new();
     private UiSystem? _ui;
     private long _frame;
     private long _lastFlush = Environment.TickCount64;
@@ -47,9 +59,10 @@ internal sealed class Recorder : IInputRecorder, IDisposable
     private float _runFrameTime;
 
     /// <summary>Starts recording <paramref name="world"/>, which has run no frame yet, to <paramref name="path"/> (replaced).</summary>
+    /// <param name="mode">What the automatic player plays, which says what the lines of ended levels are.</param>
     /// <exception cref="IOException">The file cannot be created.</exception>
     /// <exception cref="UnauthorizedAccessException">The file cannot be created.</exception>
-    public Recorder(World world, string path, ulong seed)
+    public Recorder(World world, string path, ulong seed, GameMode mode = GameMode.Race)
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentException.ThrowIfNullOrEmpty(path);
@@ -60,6 +73,7 @@ internal sealed class Recorder : IInputRecorder, IDisposable
 
         _world = world;
         _seed = seed;
+        _mode = mode;
         Path = System.IO.Path.GetFullPath(path);
         _file = new FileStream(Path, FileMode.Create, FileAccess.Write, FileShare.Read, 1 << 16);
         // Names and versions stay readable ("1.0.0+abc", not "\u002B").
@@ -72,6 +86,9 @@ internal sealed class Recorder : IInputRecorder, IDisposable
     /// <summary>Frames recorded so far.</summary>
     public long Frames => _frame;
 
+    /// <summary>Wall-clock milliseconds between flushes of the file at the longest.</summary>
+    internal long FlushMilliseconds { get; init; } = DefaultFlushMilliseconds;
+
     public void FrameStarted(InputState input)
     {
         _ui ??= _world.GetSystem<UiSystem>();
@@ -80,6 +97,7 @@ internal sealed class Recorder : IInputRecorder, IDisposable
         _release = input.PrimaryReleasedSinceLastFrame;
         input.CopyKeysDown(_keys);
         input.CopyKeysReleased(_keysUp);
+        input.CopyTyped(_typed);
         _pad = 0;
         foreach (var (button, _) in PadMap.Entries)
         {
@@ -98,12 +116,18 @@ internal sealed class Recorder : IInputRecorder, IDisposable
         _timeScaleChange = scale != _timeScale ? scale : null;
         _timeScale = scale;
         _presses.Clear();
+        _pathsEnd = 0;
     }
 
     public void ButtonPressed(Button button)
     {
         ArgumentNullException.ThrowIfNull(button);
-        _presses.Add(new RecordedPress(ButtonPaths.IndexOf(_world, button), ButtonPaths.PathOf(button)));
+
+        // Spelled now, as the world stands at the press; written with the frame.
+        var length = ButtonPaths.PathLength(button);
+        Reserve(_pathsEnd + length);
+        _pathsEnd += ButtonPaths.CopyPath(button, _text.AsSpan(_pathsEnd));
+        _presses.Add((ButtonPaths.IndexOf(_world, button), _pathsEnd));
     }
 
     /// <summary>The frame just run goes into the file (its state hash too on every 60th).</summary>
@@ -198,7 +222,7 @@ internal sealed class Recorder : IInputRecorder, IDisposable
     }
 
     private bool HasInput() =>
-        _tap is not null || _release || _keys.Count > 0 || _keysUp.Count > 0 || _pad != 0 || _presses.Count > 0 ||
+        _tap is not null || _release || _keys.Count > 0 || _keysUp.Count > 0 || _typed.Count > 0 || _pad != 0 || _presses.Count > 0 ||
         _screenChange is not null || _timeScaleChange is not null;
 
     private void WriteHeader()
@@ -211,6 +235,11 @@ internal sealed class Recorder : IInputRecorder, IDisposable
         _json.WriteString(F.Game, F.GameVersion);
         _json.WriteNumber(F.Seed, _seed);
         WritePair(F.Screen, _screen);
+        if (_mode == GameMode.Smash)
+        {
+            _json.WriteString(F.Mode, F.SmashMode);
+        }
+
         if (stored is { } level)
         {
             _json.WriteNumber(F.StoredLevel, level);
@@ -219,6 +248,15 @@ internal sealed class Recorder : IInputRecorder, IDisposable
         {
             _json.WriteNull(F.StoredLevel);
         }
+
+        // The smash run's panel and its line say whether a run beat the stored best. A stored value that is no
+        // time counts as none, in the game and so in the replay (its warning is the game's to give).
+        if (SmashBestTime.Read(_world.Settings, _quiet) is { } best)
+        {
+            _json.WriteNumber(F.SmashBest, best);
+        }
+
+        ProfileStandIn.Of(_world)?.WriteTo(_json, F.Profile);
 
         // The level lines name the automatic player's policy; a replay, which has no automatic player, names it from here.
         if (_world.GetSystem<AutoPlayer>() is { } player)
@@ -246,6 +284,14 @@ internal sealed class Recorder : IInputRecorder, IDisposable
 
         WriteKeys(F.Keys, _keys);
         WriteKeys(F.KeysUp, _keysUp);
+        if (_typed.Count > 0)
+        {
+            // A stand-in is no longer than what it stands for; written after the frame's button paths.
+            Reserve(_pathsEnd + _typed.Count);
+            var masked = _text.AsSpan(_pathsEnd);
+            _json.WriteString(F.Typed, masked[..TypedMask.Mask(CollectionsMarshal.AsSpan(_typed), masked)]);
+        }
+
         if (_pad != 0)
         {
             _json.WriteStartArray(F.Pad);
@@ -253,7 +299,7 @@ internal sealed class Recorder : IInputRecorder, IDisposable
             {
                 if ((_pad & (1u << (int)button)) != 0)
                 {
-                    _json.WriteStringValue(button.ToString());
+                    _json.WriteStringValue(F.NameOf(button));
                 }
             }
 
@@ -263,12 +309,14 @@ internal sealed class Recorder : IInputRecorder, IDisposable
         if (_presses.Count > 0)
         {
             _json.WriteStartArray(F.Ui);
-            foreach (var press in _presses)
+            var from = 0;
+            foreach (var (button, pathEnd) in _presses)
             {
                 _json.WriteStartObject();
-                _json.WriteNumber(F.Button, press.Button);
-                _json.WriteString(F.Name, press.Name);
+                _json.WriteNumber(F.Button, button);
+                _json.WriteString(F.Name, _text.AsSpan(from, pathEnd - from));
                 _json.WriteEndObject();
+                from = pathEnd;
             }
 
             _json.WriteEndArray();
@@ -316,10 +364,19 @@ internal sealed class Recorder : IInputRecorder, IDisposable
         _json.WriteStartArray(name);
         foreach (var key in keys)
         {
-            _json.WriteStringValue(key.ToString());
+            _json.WriteStringValue(F.NameOf(key));
         }
 
         _json.WriteEndArray();
+    }
+
+    /// <summary>Grows the text buffer to hold <paramref name="length"/> characters (rarely: only a frame with more than ever before).</summary>
+    private void Reserve(int length)
+    {
+        if (length > _text.Length)
+        {
+            Array.Resize(ref _text, Math.Max(length, _text.Length * 2));
+        }
     }
 
     private void WritePair(JsonEncodedText name, Vector2 value)

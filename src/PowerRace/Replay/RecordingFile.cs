@@ -6,12 +6,12 @@ namespace PowerRace.Desktop.Replay;
 internal static class RecordingFile
 {
     /// <summary>A recorder writing to <paramref name="path"/>, or null (with the reason on <paramref name="error"/>) when the file cannot be created.</summary>
-    public static Recorder? Open(World world, string path, ulong seed, TextWriter error)
+    public static Recorder? Open(World world, string path, ulong seed, GameMode mode, TextWriter error)
     {
         ArgumentNullException.ThrowIfNull(error);
         try
         {
-            return new Recorder(world, path, seed);
+            return new Recorder(world, path, seed, mode);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Text;
 using System.Text.Json;
+using System.Text.RegularExpressions;
 using PowerRace.Game.Autoplay;
 using PowerRace.Platform;
 using F = PowerRace.Desktop.Replay.RecordingFormat;
@@ -14,7 +15,7 @@ namespace PowerRace.Desktop.Replay;
 /// <see cref="RecordingException"/> that says which. Only the last line may be cut short (a crash while it was
 /// written): it is left out and <see cref="Recording.CutLine"/> says so.
 /// </summary>
-internal static class RecordingReader
+internal static partial class RecordingReader
 {
     /// <summary>The longest frame a host runs (the window caps its frames at 0.1 s).</summary>
     private const float MaxFrameTime = 1f;
@@ -134,7 +135,25 @@ internal static class RecordingReader
                     throw new FormatException($"'policy' is not one of {string.Join(", ", AutoplayPolicies.Names)}");
                 }
 
-                return new RecordingHeader(format, game, seed, screen, level, policy);
+                var mode = GameMode.Race;
+                if (h.TryGetProperty(F.Mode.Value, out var m))
+                {
+                    mode = m.GetString() switch
+                    {
+                        "race" => GameMode.Race,
+                        var name when name == F.SmashMode.Value => GameMode.Smash,
+                        _ => throw new FormatException($"'mode' is not race or {F.SmashMode.Value}"),
+                    };
+                }
+
+                float? best = h.TryGetProperty(F.SmashBest.Value, out var b) ? b.GetSingle() : null;
+                if (best is { } seconds && !(seconds > 0f && float.IsFinite(seconds)))
+                {
+                    throw new FormatException("'smashBest' is not a positive number of seconds");
+                }
+
+                var profile = h.TryGetProperty(F.Profile.Value, out var who) ? ProfileStandIn.Read(who) : null;
+                return new RecordingHeader(format, game, seed, screen, level, policy, mode, best, profile);
             }
             catch (Exception e) when (e is FormatException or InvalidOperationException or KeyNotFoundException)
             {
@@ -197,13 +216,14 @@ internal static class RecordingReader
             Release = r.TryGetProperty(F.Release.Value, out var release) && release.GetBoolean(),
             Keys = r.TryGetProperty(F.Keys.Value, out var keys) ? Names<Key>(keys, "keys") : [],
             KeysUp = r.TryGetProperty(F.KeysUp.Value, out var up) ? Names<Key>(up, "keysUp") : [],
+            Typed = r.TryGetProperty(F.Typed.Value, out var typed) ? typed.GetString() ?? throw new FormatException("'typed' is not a text") : "",
             Pad = r.TryGetProperty(F.Pad.Value, out var pad) ? Names<PadButton>(pad, "pad") : [],
             Presses = r.TryGetProperty(F.Ui.Value, out var ui) ? Presses(ui) : [],
             Screen = r.TryGetProperty(F.Screen.Value, out var screen) ? Pair(screen, "screen") : null,
             TimeScale = r.TryGetProperty(F.TimeScale.Value, out var scale) ? scale.GetSingle() : null,
             Line = lineNumber,
         };
-        Expect(count == 1 || (record.Tap is null && !record.Release && record.Keys.Count + record.KeysUp.Count + record.Pad.Count + record.Presses.Count == 0 &&
+        Expect(count == 1 || (record.Tap is null && !record.Release && record.Keys.Count + record.KeysUp.Count + record.Typed.Length + record.Pad.Count + record.Presses.Count == 0 &&
             record.Screen is null && record.TimeScale is null), "a run of frames carries input");
         Expect(record.TimeScale is null or (>= 0f and < float.PositiveInfinity), "'timeScale' is not 0 or more");
         Expect(record.Screen is null || (record.Screen.Value.X > 0 && record.Screen.Value.Y > 0), "'screen' is not a positive width and height");
@@ -256,8 +276,22 @@ internal static class RecordingReader
         }
     }
 
-    // The parser's messages end in a full stop and sometimes name a path or byte position the player has no use for.
-    private static string Clean(string message) => message.TrimEnd('.', ' ');
+    // The parser's messages end in a full stop and give the place as "LineNumber: 0 | BytePositionInLine: 19", which
+    // counts from 0 within the one line it was handed: said here as the character of the file's line.
+    private static string Clean(string message)
+    {
+        var place = ParserPlace().Match(message);
+        if (!place.Success)
+        {
+            return message.TrimEnd('.', ' ');
+        }
+
+        var at = long.Parse(place.Groups[1].ValueSpan, CultureInfo.InvariantCulture) + 1;
+        return string.Create(CultureInfo.InvariantCulture, $"{message[..place.Index].TrimEnd('.', ' ')} (at character {at} of the line)");
+    }
+
+    [GeneratedRegex(@"\s*(?:Path: \S*\s*\|\s*)?LineNumber: \d+ \| BytePositionInLine: (\d+)\.?\s*$")]
+    private static partial Regex ParserPlace();
 
     private sealed class Position
     {

@@ -6,6 +6,7 @@ using PowerRace.Desktop.Window.Host;
 using PowerRace.Game.Content.Levels;
 using PowerRace.Game.Content.Scenes;
 using PowerRace.Game.LevelFlow;
+using PowerRace.Game.SmashHero;
 using PowerRace.Platform;
 using PowerRace.Platform.Hosting;
 using PowerRace.Platform.Services;
@@ -14,7 +15,7 @@ using PowerRace.Platform.UI;
 namespace PowerRace.Desktop.Replay;
 
 /// <summary>
-/// <c>--replay FILE</c>: builds the world the recording started from (its seed, screen and stored level, in a
+/// <c>--replay FILE</c>: builds the world the recording started from (its seed, screen, stored level, best smash time and a stand-in of the profile logged in, in a
 /// data folder of its own that is deleted afterwards, so the player's settings and outbox are left alone) and
 /// feeds it the recording: in the window at the recording's own pace, with <c>--headless</c> as fast as it can.
 /// Level lines go to standard output as the levels end. Exit 0 when every state hash and level line matches,
@@ -75,6 +76,21 @@ internal static class ReplayMode
         if (header.StoredLevel is { } level)
         {
             world.Settings.SetInt(GameManager.LevelKey, level);
+        }
+
+        if (header.SmashBest is { } best)
+        {
+            world.Settings.SetString(SmashRun.BestKey, best.ToString("R", CultureInfo.InvariantCulture));
+        }
+
+        try
+        {
+            header.Profile?.LogIn(world);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error.WriteLine($"PowerRace: the replay's own data folder '{world.DataFolder}' cannot be used: {e.Message}");
+            return 1;
         }
 
         var screen = header.Screen;

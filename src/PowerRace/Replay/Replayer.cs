@@ -17,7 +17,7 @@ internal sealed class Replayer
 {
     private readonly Recording _recording;
     private readonly World _world;
-    private readonly LevelTracker _levels;
+    private readonly EndedLines _levels;
     private readonly Action<Vector2> _setScreen;
     private readonly Queue<string> _produced = new();
     private int _index = -1;
@@ -40,7 +40,7 @@ internal sealed class Replayer
         _world = world;
         _setScreen = setScreen;
         Hand = new ReplayHand(this);
-        _levels = new LevelTracker(world) { Policy = recording.Header.Policy };
+        _levels = new EndedLines(world, recording.Header.Mode, recording.Header.Policy);
         setScreen(recording.Header.Screen);
     }
 
@@ -92,9 +92,8 @@ internal sealed class Replayer
     public void AfterFrame()
     {
         _frame++;
-        if (_levels.AfterFrame() is { } record)
+        if (_levels.AfterFrame() is { } line)
         {
-            var line = HeadlessMode.LevelLine(record);
             _produced.Enqueue(line);
             LevelLine?.Invoke(line);
         }
@@ -189,6 +188,11 @@ internal sealed class Replayer
         foreach (var key in f.Keys)
         {
             input.QueueKeyDown(key);
+        }
+
+        foreach (var c in f.Typed)
+        {
+            input.QueueTypedChar(c);
         }
 
         foreach (var button in f.Pad)

@@ -19,11 +19,13 @@ public sealed class BadRecordingTests : IDisposable
     [InlineData("header damaged", "its header line is cut short or damaged")]
     [InlineData("header missing", "its header line is missing: the file starts with a frame record")]
     [InlineData("header without its seed", "its header does not parse")]
+    [InlineData("a mode that does not exist", "its header does not parse: 'mode' is not race or smash")]
+    [InlineData("a best smash time below 0", "its header does not parse: 'smashBest' is not a positive number of seconds")]
     [InlineData("another format version", "it is of recording format 2; this game reads format 1")]
     [InlineData("a settings file", "it is not a PowerRace recording")]
     [InlineData("a picture", "it is not a PowerRace recording")]
     [InlineData("plain text", "it is not a PowerRace recording")]
-    [InlineData("a line edited so it no longer parses", "line 5 does not parse")]
+    [InlineData("a line edited so it no longer parses", "line 5 does not parse: 'x' is an invalid start of a value (at character ")]
     [InlineData("a line taken out", "line 4 does not parse: frame")]
     [InlineData("a key that does not exist", "'keys' holds 'F13', which is not one of")]
     [InlineData("a frame time out of range", "line 2 does not parse: a frame time of 5 s")]
@@ -40,6 +42,7 @@ public sealed class BadRecordingTests : IDisposable
         Assert.Contains($"cannot replay '{file}': ", replay.Error, StringComparison.Ordinal);
         Assert.Contains(reason, replay.Error, StringComparison.Ordinal);
         Assert.DoesNotContain("   at ", replay.Error, StringComparison.Ordinal);
+        Assert.DoesNotContain("BytePositionInLine", replay.Error, StringComparison.Ordinal);
         Assert.Empty(replay.OutputLines);
     }
 
@@ -123,6 +126,8 @@ public sealed class BadRecordingTests : IDisposable
             case "header damaged": File.WriteAllText(file, Join([lines[0][..30], .. lines[1..]])); break;
             case "header missing": File.WriteAllText(file, Join(lines[1..])); break;
             case "header without its seed": File.WriteAllText(file, Join([lines[0].Replace("\"seed\":", "\"sead\":", StringComparison.Ordinal), .. lines[1..]])); break;
+            case "a mode that does not exist": File.WriteAllText(file, Join([lines[0].Replace(",\"seed\":", ",\"mode\":\"sprint\",\"seed\":", StringComparison.Ordinal), .. lines[1..]])); break;
+            case "a best smash time below 0": File.WriteAllText(file, Join([lines[0].Replace(",\"seed\":", ",\"smashBest\":-3,\"seed\":", StringComparison.Ordinal), .. lines[1..]])); break;
             case "another format version": File.WriteAllText(file, Join([lines[0].Replace("\"format\":1", "\"format\":2", StringComparison.Ordinal), .. lines[1..]])); break;
             case "a settings file": File.WriteAllText(file, "{\"level\":3,\"sound\":true}\n"); break;
             case "a picture": File.WriteAllBytes(file, [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A, 0, 0, 0, 0x0D, 0xFF, 0xFE, 0x80]); break;

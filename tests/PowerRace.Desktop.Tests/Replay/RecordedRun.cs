@@ -26,14 +26,15 @@ internal sealed class RecordedRun
     /// <summary>The level lines the recording run printed (its summary left out).</summary>
     public IReadOnlyList<string> LevelLines { get; }
 
-    public static RecordedRun Make(int levels, string seed = "1", Action<string>? prepareDataDir = null)
+    /// <param name="mode">The --mode played: race (the levels) or smash (the smash runs).</param>
+    public static RecordedRun Make(int levels, string seed = "1", Action<string>? prepareDataDir = null, string mode = "race")
     {
         using var folder = new TempFolder();
         var data = folder.File("data");
         Directory.CreateDirectory(data);
         prepareDataDir?.Invoke(data);
         var file = folder.File("run.jsonl");
-        var run = ProgramRun.Run("--headless", "--autoplay", "--levels", levels.ToString(CultureInfo.InvariantCulture), "--seed", seed, "--data-dir", data, "--record", file);
+        var run = ProgramRun.Run("--headless", "--autoplay", "--mode", mode, "--levels", levels.ToString(CultureInfo.InvariantCulture), "--seed", seed, "--data-dir", data, "--record", file);
         if (run.Code != 0)
         {
             throw new InvalidOperationException($"the recording run failed: {run.Error}");

@@ -42,14 +42,14 @@ internal static class WindowMode
             world.AddSystem(new AutoPlayer { NextLevelDelay = double.PositiveInfinity });
         }
 
-        using var recorder = options.RecordPath is { } recordPath ? RecordingFile.Open(world, recordPath, options.Seed, error) : null;
+        using var recorder = options.RecordPath is { } recordPath ? RecordingFile.Open(world, recordPath, options.Seed, options.Mode, error) : null;
         if (options.RecordPath is not null && recorder is null)
         {
             return DesktopCommandLine.BadUsageExitCode;
         }
 
-        // Levels end in the window as they do headless: the automatic player's go to standard output, and into the recording.
-        var levels = new LevelTracker(world);
+        // Levels (or smash runs) end in the window as they do headless: the automatic player's go to standard output, and into the recording.
+        var levels = new EndedLines(world, options.Mode);
         var levelsPlayed = 0;
         world.Scenes.LoadScene(GameScenes.StartSceneIndex);
         return WindowRunner.Run(world, new WindowOptions
@@ -65,12 +65,11 @@ internal static class WindowMode
             AfterFrame = (_, _) =>
             {
                 recorder?.AfterFrame();
-                if (levels.AfterFrame() is not { } record)
+                if (levels.AfterFrame() is not { } line)
                 {
                     return;
                 }
 
-                var line = HeadlessMode.LevelLine(record);
                 if (options.Autoplay)
                 {
                     output.WriteLine(line);
