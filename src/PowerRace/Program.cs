@@ -12,6 +12,8 @@ internal static class Program
     {
         // First of all, so that every run compiles the simulation alike (see there).
         SimulationWarmup.Run();
+        // Then the compiling moves off the main thread, which would otherwise stop to compile at each first call.
+        CompileAhead.Start();
         return Run(args, Console.Out, Console.Error);
     }
 
