@@ -50,11 +50,11 @@ internal static class CompileAhead
     }
 
     /// <summary>Every method with a body that can be compiled without choosing generic arguments.</summary>
-    internal static RuntimeMethodHandle[] CompilableMethods()
+    internal static MethodBase[] CompilableMethods()
     {
         const BindingFlags declared = BindingFlags.DeclaredOnly | BindingFlags.Public | BindingFlags.NonPublic
             | BindingFlags.Instance | BindingFlags.Static;
-        var handles = new List<RuntimeMethodHandle>();
+        var methods = new List<MethodBase>();
         foreach (var assembly in Assemblies)
         {
             foreach (var type in assembly.GetTypes())
@@ -68,7 +68,7 @@ internal static class CompileAhead
                 {
                     if (Compilable(method))
                     {
-                        handles.Add(method.MethodHandle);
+                        methods.Add(method);
                     }
                 }
 
@@ -76,13 +76,13 @@ internal static class CompileAhead
                 {
                     if (Compilable(constructor))
                     {
-                        handles.Add(constructor.MethodHandle);
+                        methods.Add(constructor);
                     }
                 }
             }
         }
 
-        return [.. handles];
+        return [.. methods];
     }
 
     private static bool Compilable(MethodBase method) =>
@@ -92,7 +92,7 @@ internal static class CompileAhead
         && (method.MethodImplementationFlags & (MethodImplAttributes.InternalCall | MethodImplAttributes.Runtime)) == 0;
 
     /// <summary>The methods left to compile, shared by the threads.</summary>
-    private sealed class Queue(RuntimeMethodHandle[] methods)
+    private sealed class Queue(MethodBase[] methods)
     {
         private int _next = -1;
 
@@ -102,7 +102,7 @@ internal static class CompileAhead
             {
                 try
                 {
-                    RuntimeHelpers.PrepareMethod(methods[i]);
+                    RuntimeHelpers.PrepareMethod(methods[i].MethodHandle);
                 }
                 catch (Exception e) when (e is ArgumentException or BadImageFormatException or InvalidProgramException
                     or TypeLoadException or MissingMethodException or NotSupportedException)

@@ -23,12 +23,6 @@ public static class LevelLoader
         AllowDuplicateProperties = false,
     };
 
-    private static readonly JsonSerializerOptions BindOptions = new()
-    {
-        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-    };
-
     public static LevelData Load(string fileName, string json)
     {
         ArgumentNullException.ThrowIfNull(json);
@@ -68,7 +62,7 @@ public static class LevelLoader
             LevelFile file;
             try
             {
-                file = root.Deserialize<LevelFile>(BindOptions)!;
+                file = root.Deserialize(LevelFileJson.Default.LevelFile)!;
             }
             catch (JsonException e)
             {
