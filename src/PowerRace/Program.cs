@@ -10,9 +10,7 @@ internal static class Program
 {
     private static int Main(string[] args)
     {
-        // First of all, so that every run compiles the simulation alike (see there).
-        SimulationWarmup.Run();
-        // Then the compiling moves off the main thread, which would otherwise stop to compile at each first call.
+        // First of all, so that every run compiles the simulation alike, and off the main thread (see there).
         CompileAhead.Start();
         return Run(args, Console.Out, Console.Error);
     }

@@ -25,29 +25,34 @@ internal static class CompileAhead
 
     private static int s_started;
 
-    /// <summary>Starts the compiling threads (once per process) and returns at once; they are background threads.</summary>
+    /// <summary>
+    /// Runs <see cref="SimulationWarmup"/> if it has not run yet, then starts the compiling threads (once per
+    /// process) and returns at once; they are background threads and end when everything is compiled.
+    /// </summary>
     public static void Start()
     {
+        SimulationWarmup.Run();
         if (Interlocked.Exchange(ref s_started, 1) != 0)
         {
             return;
         }
 
-        var methods = CompilableMethods();
-        // One core stays with the main thread.
+        // One core stays with the main thread. The first thread also lists the methods, off the main thread.
         var threads = Math.Clamp(Environment.ProcessorCount - 1, 1, 8);
-        var queue = new Queue(methods);
-        for (var i = 0; i < threads; i++)
+        StartThread(() =>
         {
-            var thread = new Thread(queue.CompileAll)
+            var queue = new Queue(CompilableMethods());
+            for (var i = 1; i < threads; i++)
             {
-                IsBackground = true,
-                Name = "CompileAhead",
-                Priority = ThreadPriority.BelowNormal,
-            };
-            thread.Start();
-        }
+                StartThread(queue.CompileAll);
+            }
+
+            queue.CompileAll();
+        });
     }
+
+    private static void StartThread(ThreadStart work) =>
+        new Thread(work) { IsBackground = true, Name = "CompileAhead", Priority = ThreadPriority.BelowNormal }.Start();
 
     /// <summary>Every method with a body that can be compiled without choosing generic arguments.</summary>
     internal static MethodBase[] CompilableMethods()
@@ -59,7 +64,7 @@ internal static class CompileAhead
         {
             foreach (var type in assembly.GetTypes())
             {
-                if (type.ContainsGenericParameters)
+                if (!SimulationWarmup.Warms(type))
                 {
                     continue;
                 }
@@ -72,7 +77,8 @@ internal static class CompileAhead
                     }
                 }
 
-                foreach (var constructor in type.GetConstructors(declared))
+                // Static constructors have run already (see SimulationWarmup), so only instance ones are left.
+                foreach (var constructor in type.GetConstructors(declared & ~BindingFlags.Static))
                 {
                     if (Compilable(constructor))
                     {

@@ -25,7 +25,7 @@ internal static class SimulationWarmup
         {
             foreach (var type in assembly.GetTypes().OrderBy(t => t.FullName, StringComparer.Ordinal))
             {
-                if (type.ContainsGenericParameters)
+                if (!Warms(type))
                 {
                     continue;
                 }
@@ -41,4 +41,12 @@ internal static class SimulationWarmup
             }
         }
     }
+
+    /// <summary>
+    /// Whether the start-up touches <paramref name="type"/>: not an open generic type, and not the physics library's
+    /// thread pool, whose static constructor starts worker threads that a world stepped on one thread never uses.
+    /// </summary>
+    internal static bool Warms(Type type) =>
+        !type.ContainsGenericParameters
+        && !(type.Namespace ?? "").StartsWith("Jitter2.Parallelization", StringComparison.Ordinal);
 }
