@@ -23,6 +23,12 @@ public static class LevelLoader
         AllowDuplicateProperties = false,
     };
 
+    private static readonly JsonSerializerOptions BindOptions = new()
+    {
+        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
+        ReadCommentHandling = JsonCommentHandling.Skip,
+    };
+
     public static LevelData Load(string fileName, string json)
     {
         ArgumentNullException.ThrowIfNull(json);
@@ -62,7 +68,7 @@ public static class LevelLoader
             LevelFile file;
             try
             {
-                file = root.Deserialize(LevelFileJson.Default.LevelFile)!;
+                file = root.Deserialize<LevelFile>(BindOptions)!;
             }
             catch (JsonException e)
             {
