@@ -1,3 +1,4 @@
+using System.Reflection;
 using System.Runtime.CompilerServices;
 using PowerRace.Desktop.Replay;
 using PowerRace.Desktop.Tests.Support;
@@ -39,6 +40,9 @@ public class CompileAheadTests
         Assert.Contains(typeof(Game.LevelFlow.GameManager), picked);
         Assert.Contains(typeof(Jitter2.World), picked);
         Assert.DoesNotContain(picked, t => t.Assembly == typeof(Raylib_cs.Raylib).Assembly);
+        // Static constructors have run by then; the physics library's thread pool would start idle threads.
+        Assert.DoesNotContain(methods, m => m is ConstructorInfo { IsStatic: true });
+        Assert.DoesNotContain(picked, t => t == typeof(Jitter2.Parallelization.Parallel));
     }
 
     [Fact]
