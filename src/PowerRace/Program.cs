@@ -10,8 +10,8 @@ internal static class Program
 {
     private static int Main(string[] args)
     {
-        // First of all, so that every run compiles the simulation alike (see there).
-        SimulationWarmup.Run();
+        // First of all, so that every run compiles the simulation alike, and off the main thread (see there).
+        CompileAhead.Start();
         return Run(args, Console.Out, Console.Error);
     }
 

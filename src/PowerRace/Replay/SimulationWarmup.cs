@@ -1,11 +1,10 @@
 using System.Runtime.CompilerServices;
-using PowerRace.Game.Content.Scenes;
-using PowerRace.Platform;
 
 namespace PowerRace.Desktop.Replay;
 
 /// <summary>
-/// Runs the static constructors of the engine's and the game's types before anything else, in a fixed order.
+/// Runs the static constructors of the engine's, the game's, the program's and the physics library's types before
+/// anything else, in a fixed order.
 /// The JIT compiles a method differently when a static readonly field it reads is already set (it uses the value
 /// as a constant, and the maths built on it can round differently from the same maths on a loaded value), so
 /// without this a world's floating-point results would hang on which types a process happened to touch first: a
@@ -22,11 +21,11 @@ internal static class SimulationWarmup
             return;
         }
 
-        foreach (var assembly in new[] { typeof(World).Assembly, typeof(GameScenes).Assembly })
+        foreach (var assembly in CompileAhead.Assemblies)
         {
             foreach (var type in assembly.GetTypes().OrderBy(t => t.FullName, StringComparer.Ordinal))
             {
-                if (type.ContainsGenericParameters)
+                if (!Warms(type))
                 {
                     continue;
                 }
@@ -42,4 +41,12 @@ internal static class SimulationWarmup
             }
         }
     }
+
+    /// <summary>
+    /// Whether the start-up touches <paramref name="type"/>: not an open generic type, and not the physics library's
+    /// thread pool, whose static constructor starts worker threads that a world stepped on one thread never uses.
+    /// </summary>
+    internal static bool Warms(Type type) =>
+        !type.ContainsGenericParameters
+        && !(type.Namespace ?? "").StartsWith("Jitter2.Parallelization", StringComparison.Ordinal);
 }
