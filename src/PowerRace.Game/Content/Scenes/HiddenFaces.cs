@@ -76,6 +76,11 @@ internal static class HiddenFaces
         }
 
         trimmed.SetSubMeshes(subMeshes);
+        if (mesh.LowDetail is { } low)
+        {
+            trimmed.LowDetail = Trim(low, visible, low.Name);
+        }
+
         return trimmed;
     }
 }

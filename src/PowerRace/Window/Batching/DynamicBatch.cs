@@ -19,6 +19,7 @@ internal sealed class DynamicBatch : IDisposable
     private readonly List<StreamMesh> _streams = [];
     private Vector3[] _placed = new Vector3[MaxMeshVertices];
     private Vector3[] _turned = new Vector3[MaxMeshVertices];
+    private Color[] _tinted = new Color[MaxMeshVertices];
     private int _used;
 
     /// <summary>Draw calls in the last frame.</summary>
@@ -110,17 +111,21 @@ internal sealed class DynamicBatch : IDisposable
         {
             _placed = new Vector3[vertices.Length];
             _turned = new Vector3[vertices.Length];
-        }
-
-        for (var i = 0; i < vertices.Length; i++)
-        {
-            _placed[i] = Vector3.Transform(vertices[i], world);
-            var n = Vector3.TransformNormal(normals[i], normalMatrix);
-            _turned[i] = n.LengthSquared() > 0f ? Vector3.Normalize(n) : Vector3.UnitY;
+            _tinted = new Color[vertices.Length];
         }
 
         var tint = SurfaceMaterials.ColorOf(draw.Material);
         var flat = GeometryBuffer.ToColor(tint);
+
+        // Each vertex is placed and coloured once, however many triangles share it. The lit shader normalises
+        // the normal itself, so only a vanishing one needs a stand-in here.
+        for (var i = 0; i < vertices.Length; i++)
+        {
+            _placed[i] = Vector3.Transform(vertices[i], world);
+            var n = Vector3.TransformNormal(normals[i], normalMatrix);
+            _turned[i] = n.LengthSquared() > 0f ? n : Vector3.UnitY;
+            _tinted[i] = hasColors ? GeometryBuffer.ToColor(tint * colors[i]) : flat;
+        }
 
         // A mirroring placement turns faces inside out unless the winding flips with it.
         var mirrored = world.GetDeterminant() < 0f;
@@ -129,9 +134,9 @@ internal sealed class DynamicBatch : IDisposable
             var a = tris[t];
             var b = mirrored ? tris[t + 2] : tris[t + 1];
             var c = mirrored ? tris[t + 1] : tris[t + 2];
-            stream.Add(_placed[a], _turned[a], hasColors ? GeometryBuffer.ToColor(tint * colors[a]) : flat);
-            stream.Add(_placed[b], _turned[b], hasColors ? GeometryBuffer.ToColor(tint * colors[b]) : flat);
-            stream.Add(_placed[c], _turned[c], hasColors ? GeometryBuffer.ToColor(tint * colors[c]) : flat);
+            stream.Add(_placed[a], _turned[a], _tinted[a]);
+            stream.Add(_placed[b], _turned[b], _tinted[b]);
+            stream.Add(_placed[c], _turned[c], _tinted[c]);
         }
     }
 }

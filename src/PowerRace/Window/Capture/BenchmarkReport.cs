@@ -22,6 +22,9 @@ internal sealed record BenchmarkReport(
     int SingleDraws,
     int PlacedDraws)
 {
+    /// <summary>The scene named when no scene was loaded (the empty window's benchmark).</summary>
+    public const string NoScene = "empty window";
+
     public static BenchmarkReport From(string scene, int width, int height, FrameTimes frames, double submitSeconds, long drawAllocatedBytes, RenderStats last)
     {
         ArgumentNullException.ThrowIfNull(frames);

@@ -197,7 +197,12 @@ internal sealed class RaylibRenderer : IDisposable
 
         if (horizonY >= 1f)
         {
+            // The sky is opaque: blending it would only read back the pixels it covers.
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableColorBlend();
             Raylib.DrawRectangleGradientV(0, 0, (int)screen.X, (int)MathF.Ceiling(horizonY), GeometryBuffer.ToColor(sky.Zenith), horizon);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
         }
     }
 
@@ -267,15 +272,16 @@ internal sealed class RaylibRenderer : IDisposable
             return;
         }
 
-        for (var s = 0; s < mesh.SubMeshCount; s++)
+        var drawn = DetailLevel.Pick(mesh, DetailLevel.IsFar(_view.Position, centre, radius));
+        for (var s = 0; s < drawn.SubMeshCount; s++)
         {
             var material = SurfaceMaterials.For(renderer, s);
-            var draw = new SurfaceDraw(mesh, s, material, world, max, depth);
+            var draw = new SurfaceDraw(drawn, s, material, world, max, depth);
             if (!SurfaceMaterials.IsOpaque(SurfaceMaterials.ColorOf(material)))
             {
                 _transparent.Add(draw);
             }
-            else if (_batcher.Enabled && DynamicBatch.Takes(mesh, s, SurfaceMaterials.KindOf(material)))
+            else if (_batcher.Enabled && DynamicBatch.Takes(drawn, s, SurfaceMaterials.KindOf(material)))
             {
                 _placed.Add(draw);
             }
@@ -308,8 +314,9 @@ internal sealed class RaylibRenderer : IDisposable
             }
 
             Stats.BatchesDrawn++;
-            DrawAll(cell.LitMeshes, _shaders.Lit);
-            DrawAll(cell.UnlitMeshes, _shaders.Unlit);
+            var far = DetailLevel.IsFar(_view.Position, cell.Centre, cell.Radius);
+            DrawAll(cell.LitMeshes(far), _shaders.Lit);
+            DrawAll(cell.UnlitMeshes(far), _shaders.Unlit);
         }
 
         for (; next < _opaque.Count; next++)
