@@ -41,6 +41,7 @@ internal sealed class RaylibRenderer : IDisposable
     private readonly List<ParticleEffect> _particles = [];
     private long _frame;
     private ViewFrustum _view;
+    private ViewFrustum _surfaceView;
     private bool _disposed;
 
     public RaylibRenderer()
@@ -123,6 +124,10 @@ internal sealed class RaylibRenderer : IDisposable
         DrawSky(camera, sky, screen);
 
         var fogEnd = MathF.Min(FogRange.Y, camera.Far);
+
+        // Past the end of the fog a surface is the fog's colour whole, the colour of the fogged ground and sky
+        // behind it, so surfaces are only drawn up to there.
+        _surfaceView = new ViewFrustum(position, rotation, camera.FieldOfView, aspect, camera.Near, fogEnd);
         var lighting = new SceneLighting(
             SceneLighting.SunDirection,
             new Vector3(0.62f, 0.6f, 0.56f),
@@ -258,7 +263,7 @@ internal sealed class RaylibRenderer : IDisposable
 
         var centre = (min + max) / 2f;
         var radius = (max - min).Length() / 2f;
-        if (!_view.Intersects(centre, radius))
+        if (!_surfaceView.Intersects(centre, radius))
         {
             return;
         }
@@ -297,7 +302,7 @@ internal sealed class RaylibRenderer : IDisposable
     {
         foreach (var cell in _batcher.Cells)
         {
-            if (cell.MemberCount > 0 && _view.Intersects(cell.Centre, cell.Radius))
+            if (cell.MemberCount > 0 && _surfaceView.Intersects(cell.Centre, cell.Radius))
             {
                 _cellDraws.Add(new CellDraw(cell, _view.Depth(cell.Centre) - cell.Radius));
             }
