@@ -17,9 +17,6 @@ internal sealed class DynamicBatch : IDisposable
     public const int MaxMeshVertices = 1024;
 
     private readonly List<StreamMesh> _streams = [];
-    private Vector3[] _placed = new Vector3[MaxMeshVertices];
-    private Vector3[] _turned = new Vector3[MaxMeshVertices];
-    private Color[] _tinted = new Color[MaxMeshVertices];
     private int _used;
 
     /// <summary>Draw calls in the last frame.</summary>
@@ -30,7 +27,7 @@ internal sealed class DynamicBatch : IDisposable
 
     public static bool Takes(Mesh mesh, int subMesh, SurfaceKind kind) =>
         kind != SurfaceKind.Melt && mesh.Vertices.Length <= MaxMeshVertices && mesh.Normals.Length == mesh.Vertices.Length &&
-        mesh.GetTriangles(subMesh).Length <= StreamMesh.Capacity;
+        mesh.GetTriangles(subMesh).Length <= StreamMesh.IndexCapacity;
 
     /// <summary>Places and draws every draw of <paramref name="kind"/> in <paramref name="draws"/> with <paramref name="material"/>.</summary>
     public void Draw(List<SurfaceDraw> draws, SurfaceKind kind, RlMaterial material)
@@ -44,7 +41,7 @@ internal sealed class DynamicBatch : IDisposable
             }
 
             var tris = draw.Mesh.GetTriangles(draw.SubMesh);
-            if (stream is null || stream.Room < tris.Length)
+            if (stream is null || !stream.HasRoomFor(draw.Mesh.Vertices.Length, tris.Length))
             {
                 Flush(stream, material);
                 stream = NextStream();
@@ -77,7 +74,7 @@ internal sealed class DynamicBatch : IDisposable
 
     private void Flush(StreamMesh? stream, RlMaterial material)
     {
-        if (stream is { Count: > 0 })
+        if (stream is { IndexCount: > 0 })
         {
             Shaders.SetColor(material, Color.White);
             stream.Draw(material);
@@ -107,36 +104,36 @@ internal sealed class DynamicBatch : IDisposable
         var world = draw.World;
         Matrix4x4.Invert(world, out var inverse);
         var normalMatrix = Matrix4x4.Transpose(inverse);
-        if (_placed.Length < vertices.Length)
-        {
-            _placed = new Vector3[vertices.Length];
-            _turned = new Vector3[vertices.Length];
-            _tinted = new Color[vertices.Length];
-        }
-
         var tint = SurfaceMaterials.ColorOf(draw.Material);
         var flat = GeometryBuffer.ToColor(tint);
 
         // Each vertex is placed and coloured once, however many triangles share it. The lit shader normalises
         // the normal itself, so only a vanishing one needs a stand-in here.
+        var first = stream.VertexCount;
         for (var i = 0; i < vertices.Length; i++)
         {
-            _placed[i] = Vector3.Transform(vertices[i], world);
             var n = Vector3.TransformNormal(normals[i], normalMatrix);
-            _turned[i] = n.LengthSquared() > 0f ? n : Vector3.UnitY;
-            _tinted[i] = hasColors ? GeometryBuffer.ToColor(tint * colors[i]) : flat;
+            stream.AddVertex(
+                Vector3.Transform(vertices[i], world),
+                n.LengthSquared() > 0f ? n : Vector3.UnitY,
+                hasColors ? GeometryBuffer.ToColor(tint * colors[i]) : flat);
         }
 
         // A mirroring placement turns faces inside out unless the winding flips with it.
         var mirrored = world.GetDeterminant() < 0f;
         for (var t = 0; t + 2 < tris.Length; t += 3)
         {
-            var a = tris[t];
-            var b = mirrored ? tris[t + 2] : tris[t + 1];
-            var c = mirrored ? tris[t + 1] : tris[t + 2];
-            stream.Add(_placed[a], _turned[a], _tinted[a]);
-            stream.Add(_placed[b], _turned[b], _tinted[b]);
-            stream.Add(_placed[c], _turned[c], _tinted[c]);
+            var a = first + tris[t];
+            var b = first + tris[t + 1];
+            var c = first + tris[t + 2];
+            if (mirrored)
+            {
+                stream.AddTriangle(a, c, b);
+            }
+            else
+            {
+                stream.AddTriangle(a, b, c);
+            }
         }
     }
 }
