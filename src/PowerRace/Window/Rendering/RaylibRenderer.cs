@@ -27,6 +27,9 @@ internal sealed class RaylibRenderer : IDisposable
     /// <summary>How far in front of the camera, beyond its own size, debris must be to be drawn.</summary>
     internal const float DebrisClearance = 1.5f;
 
+    /// <summary>A batched patch wider than this (bounding radius) is ground, drawn after the rest.</summary>
+    internal const float GroundPatchRadius = 2f * StaticBatcher.CellSize;
+
     private readonly Shaders _shaders;
     private readonly MeshCache _meshes = new();
     private readonly StaticBatcher _batcher = new();
@@ -297,14 +300,17 @@ internal sealed class RaylibRenderer : IDisposable
         }
     }
 
-    /// <summary>The batched patches in view and the opaque renderers drawn on their own, merged nearest first.</summary>
+    /// <summary>The batched patches in view and the opaque renderers drawn on their own, merged nearest first, the ground last.</summary>
     private void DrawOpaqueNearestFirst()
     {
         foreach (var cell in _batcher.Cells)
         {
             if (cell.MemberCount > 0 && _surfaceView.Intersects(cell.Centre, cell.Radius))
             {
-                _cellDraws.Add(new CellDraw(cell, _view.Depth(cell.Centre) - cell.Radius));
+                // A patch far bigger than a street's (the ground and the track) lies under everything else: drawn
+                // last, the pixels the rest covers fail its depth test before they are shaded a second time.
+                var depth = cell.Radius > GroundPatchRadius ? float.MaxValue : _view.Depth(cell.Centre) - cell.Radius;
+                _cellDraws.Add(new CellDraw(cell, depth));
             }
         }
 
