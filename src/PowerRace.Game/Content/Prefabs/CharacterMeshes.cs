@@ -1,5 +1,6 @@
 using System.Numerics;
 using PowerRace.Platform.Animation;
+using PowerRace.Game.Content.Scenes;
 using PowerRace.Platform.Rendering;
 
 namespace PowerRace.Game.Content.Prefabs;
@@ -21,21 +22,27 @@ internal static class CharacterMeshes
 
     /// <summary>
     /// The mesh of <paramref name="part"/>, its box of <paramref name="size"/> centred at <paramref name="center"/>,
-    /// with its low-detail stand-in for far away: the same big boxes without the small trims.
+    /// with its low-detail stand-in for far away: the same big boxes without the small trims. A figure that is
+    /// <paramref name="onlyLookedAt"/> (never cut, so its mesh is only ever drawn) also loses the faces hidden
+    /// inside its own boxes; the stand-in, which is only drawn, always does.
     /// </summary>
-    public static Mesh Build(CharacterLook look, HumanoidPart part, Vector3 size, Vector3 center)
+    public static Mesh Build(CharacterLook look, HumanoidPart part, Vector3 size, Vector3 center, bool onlyLookedAt = false)
     {
         var cube = MeshBuilder.Box(1f);
         var pieces = new List<MeshPart>();
         var bigPieces = new List<MeshPart>();
+        var boxes = new List<(Vector3 Centre, Vector3 Size)>();
+        var bigBoxes = new List<(Vector3 Centre, Vector3 Size)>();
 
         void Box(Vector3 boxSize, Vector3 at, Vector4 color)
         {
             var piece = MeshPart.Placed(cube, at, Quaternion.Identity, boxSize, color);
             pieces.Add(piece);
+            boxes.Add((at, boxSize));
             if (BiggestFace(boxSize) >= LowDetailMinFace)
             {
                 bigPieces.Add(piece);
+                bigBoxes.Add((at, boxSize));
             }
         }
 
@@ -62,10 +69,16 @@ internal static class CharacterMeshes
                 throw new ArgumentOutOfRangeException(nameof(part), part, "Unknown part.");
         }
 
-        var mesh = MeshBuilder.Combine(pieces, $"{look.Kind} {part}");
+        var name = $"{look.Kind} {part}";
+        var mesh = MeshBuilder.Combine(pieces, name);
+        if (onlyLookedAt)
+        {
+            mesh = HiddenFaces.TrimEnclosed(mesh, boxes, name);
+        }
+
         if (bigPieces.Count > 0 && bigPieces.Count < pieces.Count)
         {
-            mesh.LowDetail = MeshBuilder.Combine(bigPieces, $"{look.Kind} {part} far");
+            mesh.LowDetail = HiddenFaces.TrimEnclosed(MeshBuilder.Combine(bigPieces, name + " far"), bigBoxes, name + " far");
         }
 
         return mesh;
