@@ -22,6 +22,9 @@ internal sealed class DynamicBatch : IDisposable
     /// <summary>Draw calls in the last frame.</summary>
     public int DrawCalls { get; private set; }
 
+    /// <summary>Vertices sent in the last frame.</summary>
+    public int Vertices { get; private set; }
+
     /// <summary>Sub-meshes placed in the last frame.</summary>
     public int Placed { get; private set; }
 
@@ -59,6 +62,7 @@ internal sealed class DynamicBatch : IDisposable
     {
         _used = 0;
         DrawCalls = 0;
+        Vertices = 0;
         Placed = 0;
     }
 
@@ -79,6 +83,7 @@ internal sealed class DynamicBatch : IDisposable
             Shaders.SetColor(material, Color.White);
             stream.Draw(material);
             DrawCalls++;
+            Vertices += stream.VertexCount;
         }
     }
 

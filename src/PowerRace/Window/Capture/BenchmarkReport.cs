@@ -17,6 +17,7 @@ internal sealed record BenchmarkReport(
     double MeanSubmitMs,
     double DrawBytesPerFrame,
     int DrawCalls,
+    int Vertices,
     int Batches,
     int BatchedRenderers,
     int SingleDraws,
@@ -41,6 +42,7 @@ internal sealed record BenchmarkReport(
             frames.Count == 0 ? 0 : submitSeconds * 1000.0 / frames.Count,
             frames.Count == 0 ? 0 : (double)drawAllocatedBytes / frames.Count,
             last.DrawCalls,
+            last.Vertices,
             last.BatchesDrawn,
             last.BatchedRenderers,
             last.SingleDraws,
@@ -65,6 +67,7 @@ internal sealed record BenchmarkReport(
             w.WriteNumber("meanSubmitMs", Math.Round(MeanSubmitMs, 3));
             w.WriteNumber("drawBytesPerFrame", Math.Round(DrawBytesPerFrame, 1));
             w.WriteNumber("drawCalls", DrawCalls);
+            w.WriteNumber("vertices", Vertices);
             w.WriteNumber("batches", Batches);
             w.WriteNumber("batchedRenderers", BatchedRenderers);
             w.WriteNumber("singleDraws", SingleDraws);

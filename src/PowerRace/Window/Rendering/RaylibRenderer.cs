@@ -30,6 +30,11 @@ internal sealed class RaylibRenderer : IDisposable
     /// <summary>A batched patch wider than this (bounding radius) is ground, drawn after the rest.</summary>
     internal const float GroundPatchRadius = 2f * StaticBatcher.CellSize;
 
+    // Sorting by a comparer object makes a delegate of it on every call; these are made once.
+    private static readonly Comparison<SurfaceDraw> NearestSurfaceFirst = NearestFirst.Instance.Compare;
+    private static readonly Comparison<CellDraw> NearestCellFirst = NearestFirst.Instance.Compare;
+    private static readonly Comparison<SurfaceDraw> FarthestSurfaceFirst = SurfaceDrawDepthOrder.Instance.Compare;
+
     private readonly Shaders _shaders;
     private readonly MeshCache _meshes = new();
     private readonly StaticBatcher _batcher = new();
@@ -157,13 +162,14 @@ internal sealed class RaylibRenderer : IDisposable
         _moving.Draw(_placed, SurfaceKind.Lit, _shaders.Lit);
         _moving.Draw(_placed, SurfaceKind.Unlit, _shaders.Unlit);
         Stats.DrawCalls += _moving.DrawCalls;
+        Stats.Vertices += _moving.Vertices;
         Stats.PlacedDraws = _moving.Placed;
         DrawOpaqueNearestFirst();
 
         // See-through surfaces and glowing effects test depth but do not hide what is drawn after them.
         Rlgl.EnableColorBlend();
         Rlgl.DisableDepthMask();
-        _transparent.Sort(SurfaceDrawDepthOrder.Instance);
+        _transparent.Sort(FarthestSurfaceFirst);
         foreach (var draw in _transparent)
         {
             DrawSurface(draw);
@@ -303,8 +309,11 @@ internal sealed class RaylibRenderer : IDisposable
     /// <summary>The batched patches in view and the opaque renderers drawn on their own, merged nearest first, the ground last.</summary>
     private void DrawOpaqueNearestFirst()
     {
-        foreach (var cell in _batcher.Cells)
+        // By index: a foreach over the read-only list would box its enumerator every frame.
+        var cells = _batcher.Cells;
+        for (var i = 0; i < cells.Count; i++)
         {
+            var cell = cells[i];
             if (cell.MemberCount > 0 && _surfaceView.Intersects(cell.Centre, cell.Radius))
             {
                 // A patch far bigger than a street's (the ground and the track) lies under everything else: drawn
@@ -314,8 +323,8 @@ internal sealed class RaylibRenderer : IDisposable
             }
         }
 
-        _cellDraws.Sort(NearestFirst.Instance);
-        _opaque.Sort(NearestFirst.Instance);
+        _cellDraws.Sort(NearestCellFirst);
+        _opaque.Sort(NearestSurfaceFirst);
         var next = 0;
         foreach (var (cell, depth) in _cellDraws)
         {
@@ -350,6 +359,7 @@ internal sealed class RaylibRenderer : IDisposable
         {
             Raylib.DrawMesh(m, material, Matrix4x4.Identity);
             Stats.DrawCalls++;
+            Stats.Vertices += m.VertexCount;
         }
     }
 
@@ -386,6 +396,7 @@ internal sealed class RaylibRenderer : IDisposable
         {
             Raylib.DrawMesh(chunk, material, transposed);
             Stats.DrawCalls++;
+            Stats.Vertices += chunk.VertexCount;
         }
 
         Stats.SingleDraws++;
