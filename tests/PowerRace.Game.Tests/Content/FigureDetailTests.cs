@@ -85,4 +85,39 @@ public sealed class FigureDetailTests
         Assert.NotNull(head.LowDetail);
         Assert.Null(head.Clone().LowDetail);
     }
+
+    [Fact]
+    public void A_face_wholly_inside_another_box_is_dropped_and_one_reaching_out_of_it_kept()
+    {
+        // A unit box with a small box sunk halfway into its top: the small box's bottom is inside, its sides reach out.
+        var big = (Centre: Vector3.Zero, Size: Vector3.One);
+        var small = (Centre: new Vector3(0f, 0.5f, 0f), Size: new Vector3(0.4f));
+        var cube = MeshBuilder.Box(1f);
+        var mesh = MeshBuilder.Combine(
+            [MeshPart.Placed(cube, big.Centre, Quaternion.Identity, big.Size, Vector4.One), MeshPart.Placed(cube, small.Centre, Quaternion.Identity, small.Size, Vector4.One)],
+            "two boxes");
+
+        var trimmed = HiddenFaces.TrimEnclosed(mesh, [big, small], "two boxes");
+
+        // Of the 12 faces only the small box's bottom goes; the big box's top is only partly covered and stays.
+        Assert.Equal(mesh.TriangleIndexCount - 6, trimmed.TriangleIndexCount);
+        // Each face has vertices of its own (flat shading), so the face's go with it.
+        Assert.Equal(mesh.Vertices.Length - (mesh.Vertices.Length / 12), trimmed.Vertices.Length);
+        Assert.DoesNotContain(trimmed.Vertices.Zip(trimmed.Normals), v => v.Second.Y < -0.9f && MathF.Abs(v.First.Y - 0.3f) < 1e-4f);
+        Assert.Equal(mesh.Bounds.Min, trimmed.Bounds.Min);
+        Assert.Equal(mesh.Bounds.Max, trimmed.Bounds.Max);
+    }
+
+    [Fact]
+    public void A_figure_only_looked_at_loses_its_hidden_faces_and_keeps_its_outline()
+    {
+        var size = new Vector3(0.3f, 0.32f, 0.3f);
+        var fighter = CharacterMeshes.Build(Look, HumanoidPart.Head, size, Vector3.Zero);
+        var spectator = CharacterMeshes.Build(Look, HumanoidPart.Head, size, Vector3.Zero, onlyLookedAt: true);
+
+        Assert.InRange(spectator.Vertices.Length, 1, fighter.Vertices.Length - 1);
+        Assert.Equal(fighter.Bounds.Min, spectator.Bounds.Min);
+        Assert.Equal(fighter.Bounds.Max, spectator.Bounds.Max);
+        Assert.NotNull(spectator.LowDetail);
+    }
 }
