@@ -50,7 +50,6 @@ internal static class SceneryBuilder
             var name = $"{style} block {i + 1}";
             var whole = MeshBuilder.Combine([MeshPart.At(left.ToMesh(name), Vector3.Zero, Vector4.One), MeshPart.At(right.ToMesh(name), Vector3.Zero, Vector4.One)], name);
             var mesh = HiddenFaces.Trim(whole, SeenFromTrack, name);
-            DetailsFirst(mesh);
             Solid(world, $"Block {i + 1}", mesh, material, new Vector3(0f, 0f, startZ + (i * Interval)), strip.Transform);
         }
 
@@ -58,32 +57,6 @@ internal static class SceneryBuilder
         endless.platform = strip.Transform;
         endless.interval = Interval;
         return endless;
-    }
-
-    /// <summary>
-    /// Turns the triangle order around, so that the windows, signs and trims laid on a building come before the
-    /// building itself: drawn that way, the wall behind a window fails the depth test instead of being shaded and
-    /// then covered.
-    /// </summary>
-    private static void DetailsFirst(Mesh mesh)
-    {
-        var subMeshes = new List<int[]>(mesh.SubMeshCount);
-        for (var s = 0; s < mesh.SubMeshCount; s++)
-        {
-            var tris = mesh.GetTriangles(s);
-            var reversed = new int[tris.Length];
-            for (var t = 0; t + 2 < tris.Length; t += 3)
-            {
-                var at = tris.Length - 3 - t;
-                reversed[at] = tris[t];
-                reversed[at + 1] = tris[t + 1];
-                reversed[at + 2] = tris[t + 2];
-            }
-
-            subMeshes.Add(reversed);
-        }
-
-        mesh.SetSubMeshes(subMeshes);
     }
 
     /// <summary>
