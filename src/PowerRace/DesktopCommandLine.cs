@@ -88,6 +88,13 @@ internal sealed class DesktopCommandLine
             HelpName = "SECONDS",
             CustomParser = result => ParseSeconds(result, "--benchmark-render", allowZero: false),
         };
+        BenchmarkScene = new Option<string>("--benchmark-scene")
+        {
+            Description = "What --benchmark-render measures: level (level 1, the default) or empty (an empty window, the frame rate a level's is compared to).",
+            HelpName = "level|empty",
+            DefaultValueFactory = _ => "level",
+        };
+        BenchmarkScene.AcceptOnlyFromAmong("level", "empty");
         Mute = new Option<bool>("--mute") { Description = "Start the window with the sound off (M turns it on and off)." };
         Msaa = new Option<string>("--msaa")
         {
@@ -101,6 +108,7 @@ internal sealed class DesktopCommandLine
         Root.Options.Add(Screenshot);
         Root.Options.Add(After);
         Root.Options.Add(BenchmarkRender);
+        Root.Options.Add(BenchmarkScene);
         Root.Validators.Add(CheckCombination);
 
         // Recording and replaying.
@@ -142,6 +150,8 @@ internal sealed class DesktopCommandLine
 
     public Option<double?> BenchmarkRender { get; }
 
+    public Option<string> BenchmarkScene { get; }
+
     public Option<bool> Mute { get; }
 
     public Option<string> Msaa { get; }
@@ -174,6 +184,7 @@ internal sealed class DesktopCommandLine
             ScreenshotPath = result.GetValue(Screenshot) is { } shot ? Path.GetFullPath(shot) : null,
             ScreenshotAfterSeconds = result.GetValue(After),
             BenchmarkRenderSeconds = result.GetValue(BenchmarkRender),
+            BenchmarkEmptyWindow = result.GetValue(BenchmarkScene) == "empty",
             Mute = result.GetValue(Mute),
             Msaa = result.GetValue(Msaa) switch
             {
@@ -339,6 +350,11 @@ internal sealed class DesktopCommandLine
         if (screenshot && benchmark)
         {
             result.AddError("--screenshot and --benchmark-render cannot be used together.");
+        }
+
+        if (!benchmark && result.GetResult(BenchmarkScene) is { Implicit: false })
+        {
+            result.AddError("--benchmark-scene needs --benchmark-render: it says what the benchmark measures.");
         }
 
         if (!screenshot && result.GetResult(After) is { Implicit: false })

@@ -32,6 +32,9 @@ internal sealed record DesktopOptions
     /// <summary>Seconds of frames the render benchmark measures, or null for no benchmark.</summary>
     public double? BenchmarkRenderSeconds { get; init; }
 
+    /// <summary>Whether the render benchmark measures an empty window instead of level 1.</summary>
+    public bool BenchmarkEmptyWindow { get; init; }
+
     /// <summary>Start the window with the sound off.</summary>
     public bool Mute { get; init; }
 

@@ -22,6 +22,12 @@ public sealed class Mesh
 
     public Bounds Bounds { get; private set; }
 
+    /// <summary>
+    /// A simpler stand-in with the same placement, drawn instead of this mesh when it is far from the camera;
+    /// null when there is none. A <see cref="Clone"/> has none, since the copy may change.
+    /// </summary>
+    public Mesh? LowDetail { get; set; }
+
     public Vector3[] Vertices
     {
         get => _vertices;

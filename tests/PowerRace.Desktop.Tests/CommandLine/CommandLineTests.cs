@@ -55,7 +55,9 @@ public class CommandLineTests
         var plain = commandLine.ToOptions(commandLine.Parse([]));
 
         Assert.Equal((Path.GetFullPath("shot.png"), 2.5, (double?)null), (shot.ScreenshotPath, shot.ScreenshotAfterSeconds, shot.BenchmarkRenderSeconds));
-        Assert.Equal(((string?)null, (double?)10), (bench.ScreenshotPath, bench.BenchmarkRenderSeconds));
+        Assert.Equal(((string?)null, (double?)10, false), (bench.ScreenshotPath, bench.BenchmarkRenderSeconds, bench.BenchmarkEmptyWindow));
+        var empty = commandLine.ToOptions(commandLine.Parse(["--benchmark-render", "3", "--benchmark-scene", "empty"]));
+        Assert.Equal(((double?)3, true), (empty.BenchmarkRenderSeconds, empty.BenchmarkEmptyWindow));
         Assert.Equal(((string?)null, DesktopCommandLine.DefaultScreenshotAfter, (double?)null), (plain.ScreenshotPath, plain.ScreenshotAfterSeconds, plain.BenchmarkRenderSeconds));
     }
 
@@ -111,6 +113,8 @@ public class CommandLineTests
     [InlineData("--screenshot shot.png --after Infinity", "--after must be a number of seconds")]
     [InlineData("--benchmark-render 0", "--benchmark-render must be a number of seconds above 0, not '0'")]
     [InlineData("--benchmark-render NaN", "--benchmark-render must be a number of seconds above 0, not 'NaN'")]
+    [InlineData("--benchmark-scene empty", "--benchmark-scene needs --benchmark-render")]
+    [InlineData("--benchmark-render 5 --benchmark-scene blank", "Argument 'blank' not recognized")]
     [InlineData("--screenshot .", "--screenshot must name a PNG file to write, not '.'")]
     [InlineData("--headless --autoplay --mode crash", "--mode must be race or smash, not 'crash'")]
     [InlineData("--mode smash", "--mode needs --autoplay")]
@@ -150,7 +154,7 @@ public class CommandLineTests
         var (code, output, _) = Run(["--help"]);
 
         Assert.Equal(0, code);
-        foreach (var option in new[] { "--headless", "--autoplay", "--levels <N>", "--seed <S>", "--policy <fitting|wrong|burst|none>", "--data-dir <DIR>", "--screenshot <FILE>", "--after <SECONDS>", "--benchmark-render <SECONDS>", "--mode <race|smash>", "--record <FILE>", "--replay <FILE>", "--help" })
+        foreach (var option in new[] { "--headless", "--autoplay", "--levels <N>", "--seed <S>", "--policy <fitting|wrong|burst|none>", "--data-dir <DIR>", "--screenshot <FILE>", "--after <SECONDS>", "--benchmark-render <SECONDS>", "--benchmark-scene <level|empty>", "--mode <race|smash>", "--record <FILE>", "--replay <FILE>", "--help" })
         {
             Assert.Contains(option, output, StringComparison.Ordinal);
         }

@@ -52,7 +52,7 @@ public class BenchmarkFigureTests
         var frames = new FrameTimes();
         frames.Add(0.005);
         frames.Add(0.007);
-        var stats = new RenderStats { DrawCalls = 12, BatchesDrawn = 4, BatchedRenderers = 40, SingleDraws = 8 };
+        var stats = new RenderStats { DrawCalls = 12, Vertices = 5000, BatchesDrawn = 4, BatchedRenderers = 40, SingleDraws = 8 };
 
         var line = BenchmarkReport.From("Downtown", 1280, 720, frames, 0.002, 300, stats).ToJsonLine();
 
@@ -64,6 +64,7 @@ public class BenchmarkFigureTests
         Assert.Equal(1.0, r.GetProperty("meanSubmitMs").GetDouble(), 6);
         Assert.Equal(166.7, r.GetProperty("fps").GetDouble(), 6);
         Assert.Equal(40, r.GetProperty("batchedRenderers").GetInt32());
+        Assert.Equal(5000, r.GetProperty("vertices").GetInt32());
         Assert.Equal(150.0, r.GetProperty("drawBytesPerFrame").GetDouble(), 6);
     }
 }

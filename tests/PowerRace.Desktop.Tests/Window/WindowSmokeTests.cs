@@ -89,6 +89,22 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.True(r.GetProperty("batchedRenderers").GetInt32() > r.GetProperty("batches").GetInt32(), line);
     }
 
+    [WindowFact]
+    public void The_empty_window_benchmark_draws_nothing_and_prints_the_same_figures()
+    {
+        var run = WindowProcess.RunGame("--benchmark-render", "0.3", "--benchmark-scene", "empty", "--data-dir", DataDir());
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        var line = Assert.Single(run.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
+        using var json = JsonDocument.Parse(line);
+        var r = json.RootElement;
+        Assert.Equal("empty window", r.GetProperty("scene").GetString());
+        Assert.Equal((1280, 720), (r.GetProperty("width").GetInt32(), r.GetProperty("height").GetInt32()));
+        Assert.True(r.GetProperty("frames").GetInt32() > 0, line);
+        Assert.True(r.GetProperty("fps").GetDouble() > 0, line);
+        Assert.Equal(0, r.GetProperty("drawCalls").GetInt32());
+    }
+
     [LinuxFact]
     public void Without_a_display_the_window_fails_with_exit_code_1_and_says_why()
     {

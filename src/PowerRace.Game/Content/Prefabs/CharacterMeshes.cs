@@ -1,5 +1,6 @@
 using System.Numerics;
 using PowerRace.Platform.Animation;
+using PowerRace.Game.Content.Scenes;
 using PowerRace.Platform.Rendering;
 
 namespace PowerRace.Game.Content.Prefabs;
@@ -13,14 +14,37 @@ internal static class CharacterMeshes
     private static readonly Vector4 Eyes = new(0.08f, 0.08f, 0.1f, 1f);
     private static readonly Vector4 Gunmetal = new(0.16f, 0.17f, 0.19f, 1f);
 
-    /// <summary>The mesh of <paramref name="part"/>, its box of <paramref name="size"/> centred at <paramref name="center"/>.</summary>
-    public static Mesh Build(CharacterLook look, HumanoidPart part, Vector3 size, Vector3 center)
+    /// <summary>
+    /// Boxes whose biggest face is smaller than this, in square metres (eyes, buckles, straps, seams), are left
+    /// out of a part's low-detail stand-in: from as far as it is drawn they would cover a pixel or two.
+    /// </summary>
+    public const float LowDetailMinFace = 0.012f;
+
+    /// <summary>
+    /// The mesh of <paramref name="part"/>, its box of <paramref name="size"/> centred at <paramref name="center"/>,
+    /// with its low-detail stand-in for far away: the same big boxes without the small trims. A figure that is
+    /// <paramref name="onlyLookedAt"/> (never cut, so its mesh is only ever drawn) also loses the faces hidden
+    /// inside its own boxes; the stand-in, which is only drawn, always does.
+    /// </summary>
+    public static Mesh Build(CharacterLook look, HumanoidPart part, Vector3 size, Vector3 center, bool onlyLookedAt = false)
     {
         var cube = MeshBuilder.Box(1f);
         var pieces = new List<MeshPart>();
+        var bigPieces = new List<MeshPart>();
+        var boxes = new List<(Vector3 Centre, Vector3 Size)>();
+        var bigBoxes = new List<(Vector3 Centre, Vector3 Size)>();
 
-        void Box(Vector3 boxSize, Vector3 at, Vector4 color) =>
-            pieces.Add(MeshPart.Placed(cube, at, Quaternion.Identity, boxSize, color));
+        void Box(Vector3 boxSize, Vector3 at, Vector4 color)
+        {
+            var piece = MeshPart.Placed(cube, at, Quaternion.Identity, boxSize, color);
+            pieces.Add(piece);
+            boxes.Add((at, boxSize));
+            if (BiggestFace(boxSize) >= LowDetailMinFace)
+            {
+                bigPieces.Add(piece);
+                bigBoxes.Add((at, boxSize));
+            }
+        }
 
         switch (part)
         {
@@ -45,8 +69,22 @@ internal static class CharacterMeshes
                 throw new ArgumentOutOfRangeException(nameof(part), part, "Unknown part.");
         }
 
-        return MeshBuilder.Combine(pieces, $"{look.Kind} {part}");
+        var name = $"{look.Kind} {part}";
+        var mesh = MeshBuilder.Combine(pieces, name);
+        if (onlyLookedAt)
+        {
+            mesh = HiddenFaces.TrimEnclosed(mesh, boxes, name);
+        }
+
+        if (bigPieces.Count > 0 && bigPieces.Count < pieces.Count)
+        {
+            mesh.LowDetail = HiddenFaces.TrimEnclosed(MeshBuilder.Combine(bigPieces, name + " far"), bigBoxes, name + " far");
+        }
+
+        return mesh;
     }
+
+    private static float BiggestFace(Vector3 v) => MathF.Max(v.X * v.Y, MathF.Max(v.Y * v.Z, v.X * v.Z));
 
     private static void Hips(CharacterLook look, Vector3 s, Vector3 c, Action<Vector3, Vector3, Vector4> box)
     {

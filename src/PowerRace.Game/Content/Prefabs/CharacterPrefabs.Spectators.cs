@@ -62,10 +62,13 @@ public sealed partial class CharacterPrefabs
         return controller;
     }
 
-    /// <summary>The same part meshes as the fighting figures, on the part's joint, with nothing physical.</summary>
+    /// <summary>
+    /// The same part meshes as the fighting figures, on the part's joint, with nothing physical; nothing can cut
+    /// a spectator, so its meshes leave out the faces hidden inside their own boxes.
+    /// </summary>
     private void DressOnly(HumanoidPartVisual visual, CharacterLook look, HumanoidProportions build)
     {
         var (center, _) = PartBox(visual, build);
-        PartBody(visual, look, center);
+        PartBody(visual, look, center, onlyLookedAt: true);
     }
 }

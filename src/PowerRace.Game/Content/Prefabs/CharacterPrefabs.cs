@@ -66,7 +66,7 @@ public sealed partial class CharacterPrefabs
 
     // White, so the meshes' vertex colours show as they are.
     private readonly Material _material = Flat("character", Vector4.One);
-    private readonly Dictionary<(CharacterLook Look, HumanoidPart Part, Vector3 Size, Vector3 Offset), Mesh> _meshes = [];
+    private readonly Dictionary<(CharacterLook Look, HumanoidPart Part, Vector3 Size, Vector3 Offset, bool OnlyLookedAt), Mesh> _meshes = [];
     private AnimatorController? _gangController;
     private AnimatorController? _soldierController;
     private AnimatorController? _bossController;
@@ -193,16 +193,16 @@ public sealed partial class CharacterPrefabs
     }
 
     /// <summary>
-    /// The part's mesh, made once per look, part, size and offset, drawn on a child of the part's joint at
-    /// <paramref name="center"/>.
+    /// The part's mesh, made once per look, part, size and offset (and whether the figure is
+    /// <paramref name="onlyLookedAt"/>), drawn on a child of the part's joint at <paramref name="center"/>.
     /// </summary>
-    private GameObject PartBody(HumanoidPartVisual visual, CharacterLook look, Vector3 center)
+    private GameObject PartBody(HumanoidPartVisual visual, CharacterLook look, Vector3 center, bool onlyLookedAt = false)
     {
         var offset = visual.Center - center;
-        var key = (look, visual.Part, visual.Size, offset);
+        var key = (look, visual.Part, visual.Size, offset, onlyLookedAt);
         if (!_meshes.TryGetValue(key, out var mesh))
         {
-            mesh = CharacterMeshes.Build(look, visual.Part, visual.Size, offset);
+            mesh = CharacterMeshes.Build(look, visual.Part, visual.Size, offset, onlyLookedAt);
             _meshes.Add(key, mesh);
         }
 

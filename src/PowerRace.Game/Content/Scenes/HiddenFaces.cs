@@ -12,7 +12,36 @@ internal static class HiddenFaces
 {
     public delegate bool Visible(Vector3 normal, Vector3 centre, float area);
 
-    public static Mesh Trim(Mesh mesh, Visible visible, string name)
+    /// <summary>How far inside a box a corner must lie to count as hidden in it.</summary>
+    private const float InsideMargin = 1e-3f;
+
+    public static Mesh Trim(Mesh mesh, Visible visible, string name) =>
+        Keep(mesh, (a, b, c, facing) => visible(facing, (a + b + c) / 3f, Vector3.Cross(b - a, c - a).Length() / 2f), name);
+
+    /// <summary>
+    /// Drops the triangles that lie wholly inside one of <paramref name="boxes"/> (axis-aligned, solid, centre and
+    /// size in the mesh's own space): a face inside another part of the same solid figure is never seen.
+    /// </summary>
+    public static Mesh TrimEnclosed(Mesh mesh, IReadOnlyList<(Vector3 Centre, Vector3 Size)> boxes, string name) =>
+        Keep(mesh, (a, b, c, _) => !InsideAny(a, b, c, boxes), name);
+
+    private static bool InsideAny(Vector3 a, Vector3 b, Vector3 c, IReadOnlyList<(Vector3 Centre, Vector3 Size)> boxes)
+    {
+        foreach (var (centre, size) in boxes)
+        {
+            var half = (size / 2f) - new Vector3(InsideMargin);
+            if (Inside(a - centre, half) && Inside(b - centre, half) && Inside(c - centre, half))
+            {
+                return true;
+            }
+        }
+
+        return false;
+
+        static bool Inside(Vector3 p, Vector3 half) => MathF.Abs(p.X) < half.X && MathF.Abs(p.Y) < half.Y && MathF.Abs(p.Z) < half.Z;
+    }
+
+    private static Mesh Keep(Mesh mesh, Func<Vector3, Vector3, Vector3, Vector3, bool> keep, string name)
     {
         var vertices = mesh.Vertices;
         var normals = mesh.Normals;
@@ -34,7 +63,7 @@ internal static class HiddenFaces
                 var facing = normals.Length == vertices.Length
                     ? normals[triangles[t]] + normals[triangles[t + 1]] + normals[triangles[t + 2]]
                     : Vector3.Cross(b - a, c - a);
-                if (facing.LengthSquared() < 1e-12f || !visible(Vector3.Normalize(facing), (a + b + c) / 3f, Vector3.Cross(b - a, c - a).Length() / 2f))
+                if (facing.LengthSquared() < 1e-12f || !keep(a, b, c, Vector3.Normalize(facing)))
                 {
                     continue;
                 }
@@ -76,6 +105,11 @@ internal static class HiddenFaces
         }
 
         trimmed.SetSubMeshes(subMeshes);
+        if (mesh.LowDetail is { } low)
+        {
+            trimmed.LowDetail = Keep(low, keep, low.Name);
+        }
+
         return trimmed;
     }
 }

@@ -17,13 +17,16 @@ internal sealed class BatchBaker
     private Vector3[] _normals = [];
     private int _stamp;
 
-    /// <summary>Appends the sub-meshes of <paramref name="kind"/> of every member to <paramref name="output"/>.</summary>
-    public void Bake(List<RendererTrack> members, SurfaceKind kind, List<RlMesh> output)
+    /// <summary>
+    /// Appends the sub-meshes of <paramref name="kind"/> of every member to <paramref name="output"/>, each member's
+    /// low-detail stand-in instead of its mesh when <paramref name="far"/> and it has one.
+    /// </summary>
+    public void Bake(List<RendererTrack> members, SurfaceKind kind, bool far, List<RlMesh> output)
     {
         _buffer.Begin(withColors: true);
         foreach (var track in members)
         {
-            var mesh = track.Mesh!;
+            var mesh = DetailLevel.Pick(track.Mesh!, far);
             var vertices = mesh.Vertices;
             var n = vertices.Length;
             if (_remap.Length < n)

@@ -19,6 +19,8 @@ internal sealed class BatchCell : IDisposable
     private readonly List<RendererTrack> _joining = [];
     private readonly List<RlMesh> _lit = [];
     private readonly List<RlMesh> _unlit = [];
+    private readonly List<RlMesh> _farLit = [];
+    private readonly List<RlMesh> _farUnlit = [];
     private bool _dirty;
     private long _lastBake = long.MinValue / 2;
 
@@ -26,9 +28,13 @@ internal sealed class BatchCell : IDisposable
 
     public bool IsEmpty => _members.Count == 0 && _joining.Count == 0;
 
-    public List<RlMesh> LitMeshes => _lit;
+    /// <summary>Whether a member has a low-detail stand-in, so that the patch has a far look of its own.</summary>
+    public bool HasLowDetail { get; private set; }
 
-    public List<RlMesh> UnlitMeshes => _unlit;
+    /// <summary>The lit meshes to draw, the far look's when <paramref name="far"/> (and the patch has one).</summary>
+    public List<RlMesh> LitMeshes(bool far) => far && HasLowDetail ? _farLit : _lit;
+
+    public List<RlMesh> UnlitMeshes(bool far) => far && HasLowDetail ? _farUnlit : _unlit;
 
     public Vector3 Centre { get; private set; }
 
@@ -82,8 +88,19 @@ internal sealed class BatchCell : IDisposable
 
         Centre = _members.Count > 0 ? (min + max) / 2f : Vector3.Zero;
         Radius = _members.Count > 0 ? (max - min).Length() / 2f : 0f;
-        baker.Bake(_members, SurfaceKind.Lit, _lit);
-        baker.Bake(_members, SurfaceKind.Unlit, _unlit);
+        baker.Bake(_members, SurfaceKind.Lit, far: false, _lit);
+        baker.Bake(_members, SurfaceKind.Unlit, far: false, _unlit);
+        HasLowDetail = false;
+        foreach (var t in _members)
+        {
+            HasLowDetail |= t.Mesh!.LowDetail is not null;
+        }
+
+        if (HasLowDetail)
+        {
+            baker.Bake(_members, SurfaceKind.Lit, far: true, _farLit);
+            baker.Bake(_members, SurfaceKind.Unlit, far: true, _farUnlit);
+        }
     }
 
     public void Dispose()
@@ -104,19 +121,21 @@ internal sealed class BatchCell : IDisposable
         Unload();
     }
 
+    private static void Unload(List<RlMesh> meshes)
+    {
+        foreach (var m in meshes)
+        {
+            Raylib.UnloadMesh(m);
+        }
+
+        meshes.Clear();
+    }
+
     private void Unload()
     {
-        foreach (var m in _lit)
-        {
-            Raylib.UnloadMesh(m);
-        }
-
-        foreach (var m in _unlit)
-        {
-            Raylib.UnloadMesh(m);
-        }
-
-        _lit.Clear();
-        _unlit.Clear();
+        Unload(_lit);
+        Unload(_unlit);
+        Unload(_farLit);
+        Unload(_farUnlit);
     }
 }

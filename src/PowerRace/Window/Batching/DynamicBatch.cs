@@ -17,19 +17,20 @@ internal sealed class DynamicBatch : IDisposable
     public const int MaxMeshVertices = 1024;
 
     private readonly List<StreamMesh> _streams = [];
-    private Vector3[] _placed = new Vector3[MaxMeshVertices];
-    private Vector3[] _turned = new Vector3[MaxMeshVertices];
     private int _used;
 
     /// <summary>Draw calls in the last frame.</summary>
     public int DrawCalls { get; private set; }
+
+    /// <summary>Vertices sent in the last frame.</summary>
+    public int Vertices { get; private set; }
 
     /// <summary>Sub-meshes placed in the last frame.</summary>
     public int Placed { get; private set; }
 
     public static bool Takes(Mesh mesh, int subMesh, SurfaceKind kind) =>
         kind != SurfaceKind.Melt && mesh.Vertices.Length <= MaxMeshVertices && mesh.Normals.Length == mesh.Vertices.Length &&
-        mesh.GetTriangles(subMesh).Length <= StreamMesh.Capacity;
+        mesh.GetTriangles(subMesh).Length <= StreamMesh.IndexCapacity;
 
     /// <summary>Places and draws every draw of <paramref name="kind"/> in <paramref name="draws"/> with <paramref name="material"/>.</summary>
     public void Draw(List<SurfaceDraw> draws, SurfaceKind kind, RlMaterial material)
@@ -43,7 +44,7 @@ internal sealed class DynamicBatch : IDisposable
             }
 
             var tris = draw.Mesh.GetTriangles(draw.SubMesh);
-            if (stream is null || stream.Room < tris.Length)
+            if (stream is null || !stream.HasRoomFor(draw.Mesh.Vertices.Length, tris.Length))
             {
                 Flush(stream, material);
                 stream = NextStream();
@@ -61,6 +62,7 @@ internal sealed class DynamicBatch : IDisposable
     {
         _used = 0;
         DrawCalls = 0;
+        Vertices = 0;
         Placed = 0;
     }
 
@@ -76,11 +78,12 @@ internal sealed class DynamicBatch : IDisposable
 
     private void Flush(StreamMesh? stream, RlMaterial material)
     {
-        if (stream is { Count: > 0 })
+        if (stream is { IndexCount: > 0 })
         {
             Shaders.SetColor(material, Color.White);
             stream.Draw(material);
             DrawCalls++;
+            Vertices += stream.VertexCount;
         }
     }
 
@@ -106,32 +109,36 @@ internal sealed class DynamicBatch : IDisposable
         var world = draw.World;
         Matrix4x4.Invert(world, out var inverse);
         var normalMatrix = Matrix4x4.Transpose(inverse);
-        if (_placed.Length < vertices.Length)
-        {
-            _placed = new Vector3[vertices.Length];
-            _turned = new Vector3[vertices.Length];
-        }
-
-        for (var i = 0; i < vertices.Length; i++)
-        {
-            _placed[i] = Vector3.Transform(vertices[i], world);
-            var n = Vector3.TransformNormal(normals[i], normalMatrix);
-            _turned[i] = n.LengthSquared() > 0f ? Vector3.Normalize(n) : Vector3.UnitY;
-        }
-
         var tint = SurfaceMaterials.ColorOf(draw.Material);
         var flat = GeometryBuffer.ToColor(tint);
+
+        // Each vertex is placed and coloured once, however many triangles share it. The lit shader normalises
+        // the normal itself, so only a vanishing one needs a stand-in here.
+        var first = stream.VertexCount;
+        for (var i = 0; i < vertices.Length; i++)
+        {
+            var n = Vector3.TransformNormal(normals[i], normalMatrix);
+            stream.AddVertex(
+                Vector3.Transform(vertices[i], world),
+                n.LengthSquared() > 0f ? n : Vector3.UnitY,
+                hasColors ? GeometryBuffer.ToColor(tint * colors[i]) : flat);
+        }
 
         // A mirroring placement turns faces inside out unless the winding flips with it.
         var mirrored = world.GetDeterminant() < 0f;
         for (var t = 0; t + 2 < tris.Length; t += 3)
         {
-            var a = tris[t];
-            var b = mirrored ? tris[t + 2] : tris[t + 1];
-            var c = mirrored ? tris[t + 1] : tris[t + 2];
-            stream.Add(_placed[a], _turned[a], hasColors ? GeometryBuffer.ToColor(tint * colors[a]) : flat);
-            stream.Add(_placed[b], _turned[b], hasColors ? GeometryBuffer.ToColor(tint * colors[b]) : flat);
-            stream.Add(_placed[c], _turned[c], hasColors ? GeometryBuffer.ToColor(tint * colors[c]) : flat);
+            var a = first + tris[t];
+            var b = first + tris[t + 1];
+            var c = first + tris[t + 2];
+            if (mirrored)
+            {
+                stream.AddTriangle(a, c, b);
+            }
+            else
+            {
+                stream.AddTriangle(a, b, c);
+            }
         }
     }
 }

@@ -17,11 +17,15 @@ internal sealed record BenchmarkReport(
     double MeanSubmitMs,
     double DrawBytesPerFrame,
     int DrawCalls,
+    int Vertices,
     int Batches,
     int BatchedRenderers,
     int SingleDraws,
     int PlacedDraws)
 {
+    /// <summary>The scene named when no scene was loaded (the empty window's benchmark).</summary>
+    public const string NoScene = "empty window";
+
     public static BenchmarkReport From(string scene, int width, int height, FrameTimes frames, double submitSeconds, long drawAllocatedBytes, RenderStats last)
     {
         ArgumentNullException.ThrowIfNull(frames);
@@ -38,6 +42,7 @@ internal sealed record BenchmarkReport(
             frames.Count == 0 ? 0 : submitSeconds * 1000.0 / frames.Count,
             frames.Count == 0 ? 0 : (double)drawAllocatedBytes / frames.Count,
             last.DrawCalls,
+            last.Vertices,
             last.BatchesDrawn,
             last.BatchedRenderers,
             last.SingleDraws,
@@ -62,6 +67,7 @@ internal sealed record BenchmarkReport(
             w.WriteNumber("meanSubmitMs", Math.Round(MeanSubmitMs, 3));
             w.WriteNumber("drawBytesPerFrame", Math.Round(DrawBytesPerFrame, 1));
             w.WriteNumber("drawCalls", DrawCalls);
+            w.WriteNumber("vertices", Vertices);
             w.WriteNumber("batches", Batches);
             w.WriteNumber("batchedRenderers", BatchedRenderers);
             w.WriteNumber("singleDraws", SingleDraws);

@@ -10,7 +10,7 @@ namespace PowerRace.Desktop.Window.Host;
 /// <summary>
 /// The game in its window: the world with the game's scenes, starting at the start scene. With
 /// <c>--autoplay</c> the automatic player plays (and, with <c>--levels N</c>, the window closes after N levels);
-/// a render benchmark has it tap into level 1 and stay there. <c>--record FILE</c> records the game as it plays.
+/// a render benchmark has it tap into level 1 and stay there, or, for an empty window, loads no scene at all. <c>--record FILE</c> records the game as it plays.
 /// Warnings and errors go to standard error, every log line to the log file in the data folder.
 /// </summary>
 internal static class WindowMode
@@ -36,7 +36,7 @@ internal static class WindowMode
         {
             world.AddSystem(new AutoPlayer { Policy = options.Policy });
         }
-        else if (options.BenchmarkRenderSeconds is not null)
+        else if (options.BenchmarkRenderSeconds is not null && !options.BenchmarkEmptyWindow)
         {
             // The benchmark's player taps into level 1 and never presses next.
             world.AddSystem(new AutoPlayer { NextLevelDelay = double.PositiveInfinity });
@@ -51,7 +51,12 @@ internal static class WindowMode
         // Levels (or smash runs) end in the window as they do headless: the automatic player's go to standard output, and into the recording.
         var levels = new EndedLines(world, options.Mode);
         var levelsPlayed = 0;
-        world.Scenes.LoadScene(GameScenes.StartSceneIndex);
+        if (!(options.BenchmarkRenderSeconds is not null && options.BenchmarkEmptyWindow))
+        {
+            // The empty window's benchmark loads no scene: only clearing and showing the window is measured.
+            world.Scenes.LoadScene(GameScenes.StartSceneIndex);
+        }
+
         return WindowRunner.Run(world, new WindowOptions
         {
             ScreenshotPath = options.ScreenshotPath,

@@ -172,7 +172,8 @@ internal static class WindowRunner
             lastFrameEnd = now;
             if (benchmark is not null && benchmark.AfterFrame(world.Scenes.LoadCount, frameSeconds, host.LastDrawSeconds, host.LastDrawAllocatedBytes))
             {
-                var report = BenchmarkReport.From(world.Scenes.ActiveSceneName, (int)host.ScreenSize.X, (int)host.ScreenSize.Y,
+                var scene = world.Scenes.ActiveSceneName is { Length: > 0 } name ? name : BenchmarkReport.NoScene;
+                var report = BenchmarkReport.From(scene, (int)host.ScreenSize.X, (int)host.ScreenSize.Y,
                     benchmark.Frames, benchmark.SubmitSeconds, benchmark.DrawAllocatedBytes, renderer.Stats);
                 options.Output.WriteLine(report.ToJsonLine());
                 options.Output.Flush();

@@ -27,6 +27,14 @@ internal sealed class RaylibRenderer : IDisposable
     /// <summary>How far in front of the camera, beyond its own size, debris must be to be drawn.</summary>
     internal const float DebrisClearance = 1.5f;
 
+    /// <summary>A batched patch wider than this (bounding radius) is ground, drawn after the rest.</summary>
+    internal const float GroundPatchRadius = 2f * StaticBatcher.CellSize;
+
+    // Sorting by a comparer object makes a delegate of it on every call; these are made once.
+    private static readonly Comparison<SurfaceDraw> NearestSurfaceFirst = NearestFirst.Instance.Compare;
+    private static readonly Comparison<CellDraw> NearestCellFirst = NearestFirst.Instance.Compare;
+    private static readonly Comparison<SurfaceDraw> FarthestSurfaceFirst = SurfaceDrawDepthOrder.Instance.Compare;
+
     private readonly Shaders _shaders;
     private readonly MeshCache _meshes = new();
     private readonly StaticBatcher _batcher = new();
@@ -41,6 +49,7 @@ internal sealed class RaylibRenderer : IDisposable
     private readonly List<ParticleEffect> _particles = [];
     private long _frame;
     private ViewFrustum _view;
+    private ViewFrustum _surfaceView;
     private bool _disposed;
 
     public RaylibRenderer()
@@ -123,6 +132,10 @@ internal sealed class RaylibRenderer : IDisposable
         DrawSky(camera, sky, screen);
 
         var fogEnd = MathF.Min(FogRange.Y, camera.Far);
+
+        // Past the end of the fog a surface is the fog's colour whole, the colour of the fogged ground and sky
+        // behind it, so surfaces are only drawn up to there.
+        _surfaceView = new ViewFrustum(position, rotation, camera.FieldOfView, aspect, camera.Near, fogEnd);
         var lighting = new SceneLighting(
             SceneLighting.SunDirection,
             new Vector3(0.62f, 0.6f, 0.56f),
@@ -149,13 +162,14 @@ internal sealed class RaylibRenderer : IDisposable
         _moving.Draw(_placed, SurfaceKind.Lit, _shaders.Lit);
         _moving.Draw(_placed, SurfaceKind.Unlit, _shaders.Unlit);
         Stats.DrawCalls += _moving.DrawCalls;
+        Stats.Vertices += _moving.Vertices;
         Stats.PlacedDraws = _moving.Placed;
         DrawOpaqueNearestFirst();
 
         // See-through surfaces and glowing effects test depth but do not hide what is drawn after them.
         Rlgl.EnableColorBlend();
         Rlgl.DisableDepthMask();
-        _transparent.Sort(SurfaceDrawDepthOrder.Instance);
+        _transparent.Sort(FarthestSurfaceFirst);
         foreach (var draw in _transparent)
         {
             DrawSurface(draw);
@@ -197,7 +211,12 @@ internal sealed class RaylibRenderer : IDisposable
 
         if (horizonY >= 1f)
         {
+            // The sky is opaque: blending it would only read back the pixels it covers.
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableColorBlend();
             Raylib.DrawRectangleGradientV(0, 0, (int)screen.X, (int)MathF.Ceiling(horizonY), GeometryBuffer.ToColor(sky.Zenith), horizon);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
         }
     }
 
@@ -253,7 +272,7 @@ internal sealed class RaylibRenderer : IDisposable
 
         var centre = (min + max) / 2f;
         var radius = (max - min).Length() / 2f;
-        if (!_view.Intersects(centre, radius))
+        if (!_surfaceView.Intersects(centre, radius))
         {
             return;
         }
@@ -267,15 +286,16 @@ internal sealed class RaylibRenderer : IDisposable
             return;
         }
 
-        for (var s = 0; s < mesh.SubMeshCount; s++)
+        var drawn = DetailLevel.Pick(mesh, DetailLevel.IsFar(_view.Position, centre, radius));
+        for (var s = 0; s < drawn.SubMeshCount; s++)
         {
             var material = SurfaceMaterials.For(renderer, s);
-            var draw = new SurfaceDraw(mesh, s, material, world, max, depth);
+            var draw = new SurfaceDraw(drawn, s, material, world, max, depth);
             if (!SurfaceMaterials.IsOpaque(SurfaceMaterials.ColorOf(material)))
             {
                 _transparent.Add(draw);
             }
-            else if (_batcher.Enabled && DynamicBatch.Takes(mesh, s, SurfaceMaterials.KindOf(material)))
+            else if (_batcher.Enabled && DynamicBatch.Takes(drawn, s, SurfaceMaterials.KindOf(material)))
             {
                 _placed.Add(draw);
             }
@@ -286,19 +306,25 @@ internal sealed class RaylibRenderer : IDisposable
         }
     }
 
-    /// <summary>The batched patches in view and the opaque renderers drawn on their own, merged nearest first.</summary>
+    /// <summary>The batched patches in view and the opaque renderers drawn on their own, merged nearest first, the ground last.</summary>
     private void DrawOpaqueNearestFirst()
     {
-        foreach (var cell in _batcher.Cells)
+        // By index: a foreach over the read-only list would box its enumerator every frame.
+        var cells = _batcher.Cells;
+        for (var i = 0; i < cells.Count; i++)
         {
-            if (cell.MemberCount > 0 && _view.Intersects(cell.Centre, cell.Radius))
+            var cell = cells[i];
+            if (cell.MemberCount > 0 && _surfaceView.Intersects(cell.Centre, cell.Radius))
             {
-                _cellDraws.Add(new CellDraw(cell, _view.Depth(cell.Centre) - cell.Radius));
+                // A patch far bigger than a street's (the ground and the track) lies under everything else: drawn
+                // last, the pixels the rest covers fail its depth test before they are shaded a second time.
+                var depth = cell.Radius > GroundPatchRadius ? float.MaxValue : _view.Depth(cell.Centre) - cell.Radius;
+                _cellDraws.Add(new CellDraw(cell, depth));
             }
         }
 
-        _cellDraws.Sort(NearestFirst.Instance);
-        _opaque.Sort(NearestFirst.Instance);
+        _cellDraws.Sort(NearestCellFirst);
+        _opaque.Sort(NearestSurfaceFirst);
         var next = 0;
         foreach (var (cell, depth) in _cellDraws)
         {
@@ -308,8 +334,9 @@ internal sealed class RaylibRenderer : IDisposable
             }
 
             Stats.BatchesDrawn++;
-            DrawAll(cell.LitMeshes, _shaders.Lit);
-            DrawAll(cell.UnlitMeshes, _shaders.Unlit);
+            var far = DetailLevel.IsFar(_view.Position, cell.Centre, cell.Radius);
+            DrawAll(cell.LitMeshes(far), _shaders.Lit);
+            DrawAll(cell.UnlitMeshes(far), _shaders.Unlit);
         }
 
         for (; next < _opaque.Count; next++)
@@ -332,6 +359,7 @@ internal sealed class RaylibRenderer : IDisposable
         {
             Raylib.DrawMesh(m, material, Matrix4x4.Identity);
             Stats.DrawCalls++;
+            Stats.Vertices += m.VertexCount;
         }
     }
 
@@ -368,6 +396,7 @@ internal sealed class RaylibRenderer : IDisposable
         {
             Raylib.DrawMesh(chunk, material, transposed);
             Stats.DrawCalls++;
+            Stats.Vertices += chunk.VertexCount;
         }
 
         Stats.SingleDraws++;

@@ -6,6 +6,9 @@ internal sealed class RenderStats
     /// <summary>Mesh draw calls (batches and single renderers).</summary>
     public int DrawCalls { get; set; }
 
+    /// <summary>Vertices of the meshes drawn (batches, single renderers and streamed ones), effects and UI aside.</summary>
+    public int Vertices { get; set; }
+
     /// <summary>Batched patches drawn.</summary>
     public int BatchesDrawn { get; set; }
 
@@ -24,6 +27,7 @@ internal sealed class RenderStats
     public void Clear()
     {
         DrawCalls = 0;
+        Vertices = 0;
         BatchesDrawn = 0;
         BatchedRenderers = 0;
         SingleDraws = 0;
