@@ -29,6 +29,7 @@ internal sealed class ContactTracker
     private readonly List<PhysicsEvent> _pendingExits = [];
     private readonly List<long> _scratchKeys = [];
     private readonly List<(ulong, ulong)> _staleArbiters = [];
+    private readonly OverlapMemo _overlaps = new();
 
     /// <param name="shapeOwners">The collider of each shape in Jitter, by shape id; kept up to date by the caller.</param>
     public ContactTracker(Jitter2.World jitter, LayerMatrix layers, Dictionary<ulong, Collider> shapeOwners)
@@ -73,8 +74,7 @@ internal sealed class ContactTracker
             if (bodyA.MotionType != MotionType.Static || bodyB.MotionType != MotionType.Static)
             {
                 var key = ColliderPair.KeyOf(a, b);
-                if (!_triggersNow.ContainsKey(key) &&
-                    NarrowPhase.Overlap(shapeA, shapeB, bodyA.Orientation, bodyB.Orientation, bodyA.Position, bodyB.Position))
+                if (!_triggersNow.ContainsKey(key) && _overlaps.Overlaps(shapeA, shapeB))
                 {
                     _triggersNow.Add(key, ColliderPair.Of(a, b));
                 }
@@ -121,6 +121,7 @@ internal sealed class ContactTracker
     {
         CollectTriggerEvents(events);
         CollectContactEvents(bodies, events);
+        _overlaps.EndStep();
     }
 
     /// <summary>A collider going away: its trigger overlaps end (their exits are owed), its contacts are forgotten.</summary>
@@ -161,13 +162,11 @@ internal sealed class ContactTracker
             return false;
         }
 
-        var bodyA = a._body;
-        var bodyB = b._body;
         foreach (var shapeA in a._shapes)
         {
             foreach (var shapeB in b._shapes)
             {
-                if (NarrowPhase.Overlap(shapeA, shapeB, bodyA.Orientation, bodyB.Orientation, bodyA.Position, bodyB.Position))
+                if (_overlaps.Overlaps(shapeA, shapeB))
                 {
                     return true;
                 }

@@ -255,6 +255,7 @@ public sealed partial class PhysicsWorld
     private void Replace(Collider c, Vector3 scale)
     {
         c._placedScale = scale;
+        c._placement++;
         var safe = JitterMath.SafeScale(scale);
         foreach (var shape in c._shapes)
         {

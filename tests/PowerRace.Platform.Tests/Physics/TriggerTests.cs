@@ -77,6 +77,49 @@ public class TriggerTests
         Assert.Equal(["enter box", "exit box"], log.entries);
     }
 
+    public enum StillMove
+    {
+        TeleportSleepingBody,
+        ShiftPartWithinStillBody,
+    }
+
+    // Overlaps of shapes that stand still are remembered from step to step: a move that leaves the body's
+    // pose alone (a part shifted within it) or that comes from game code must still be seen.
+    [Theory]
+    [InlineData(StillMove.TeleportSleepingBody)]
+    [InlineData(StillMove.ShiftPartWithinStillBody)]
+    public void A_still_shape_moved_out_of_a_trigger_and_back_leaves_and_enters_again(StillMove move)
+    {
+        using var t = new TestWorld();
+        t.Ground();
+        var zone = t.StaticBox("zone", new Vector3(0f, 1f, 0f), new Vector3(3f, 2f, 3f), trigger: true);
+        var log = zone.Log();
+        GameObject moved;
+        if (move == StillMove.TeleportSleepingBody)
+        {
+            moved = t.DynamicBox("box", new Vector3(0f, 0.6f, 0f));
+            Assert.True(t.Host.RunUntil(() => moved.Body().IsSleeping, 600));
+        }
+        else
+        {
+            var (_, part) = Hero(t, new Vector3(0f, 1f, 0f), Vector3.Zero);
+            moved = part;
+        }
+
+        t.Host.RunSeconds(0.5f);
+        var name = move == StillMove.TeleportSleepingBody ? "box" : "heroBody";
+        Assert.Equal(["enter " + name], log.entries);
+
+        var home = moved.Transform.LocalPosition;
+        moved.Transform.LocalPosition = home + new Vector3(0f, 0f, 6f);
+        t.Host.RunSeconds(0.5f);
+        Assert.Equal(["enter " + name, "exit " + name], log.entries);
+
+        moved.Transform.LocalPosition = home;
+        t.Host.RunSeconds(0.5f);
+        Assert.Equal(["enter " + name, "exit " + name, "enter " + name], log.entries);
+    }
+
     public enum Removal
     {
         DisableTriggerCollider,
