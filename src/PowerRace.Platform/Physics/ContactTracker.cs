@@ -144,6 +144,12 @@ internal sealed class ContactTracker
     /// </summary>
     private void DropContact(RigidBodyShape shapeA, RigidBodyShape shapeB)
     {
+        // An arbiter sits in both of its bodies' contact sets: a body with none has none with the other.
+        if (shapeA.RigidBody.Contacts.Count == 0 || shapeB.RigidBody.Contacts.Count == 0)
+        {
+            return;
+        }
+
         var ids = shapeA.ShapeId < shapeB.ShapeId ? (shapeA.ShapeId, shapeB.ShapeId) : (shapeB.ShapeId, shapeA.ShapeId);
         if (_jitter.GetArbiter(ids.Item1, ids.Item2, out _))
         {

@@ -241,6 +241,11 @@ public sealed partial class PhysicsWorld
             owner.RefreshMass();
             body.SetActivationState(true);
         }
+        else
+        {
+            // Placing a body wakes it; a static one never moves by itself, so it sleeps from the first step.
+            body.SetActivationState(false);
+        }
     }
 
     private void TearDown(Collider c)
