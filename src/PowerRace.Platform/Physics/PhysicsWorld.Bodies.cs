@@ -180,6 +180,8 @@ public sealed partial class PhysicsWorld
 
     private void Build(Collider c)
     {
+        // Building colliders can bring many pairs at once: the full-sized pair table takes them without growing.
+        _pairTable.Widen();
         c._needsBuild = false;
         c._syncedVersion = 0;
         _structureChanges++;

@@ -124,7 +124,7 @@ public sealed partial class PhysicsWorld : IDisposable
         ApplyPendingForces(dt);
         _contacts.BeginStep();
         _jitter.Step(dt, multiThread: false);
-        _pairTable.Trim();
+        _pairTable.Compact();
         StepCount++;
         _contacts.RemoveStaleArbiters();
         WriteBack();

@@ -9,10 +9,10 @@ public class PairTableTests
     [Theory]
     [InlineData(0, PairTableTrim.MinimumSlots)]
     [InlineData(64, PairTableTrim.MinimumSlots)]
-    [InlineData(65, 512)]
-    [InlineData(170, 1024)]
-    [InlineData(5000, 32768)]
-    public void The_table_is_sized_at_least_four_times_its_pairs(int pairs, int slots) =>
+    [InlineData(65, 1024)]
+    [InlineData(170, 2048)]
+    [InlineData(5000, 65536)]
+    public void The_table_is_sized_at_least_eight_times_its_pairs(int pairs, int slots) =>
         Assert.Equal(slots, PairTableTrim.SlotsFor(pairs));
 
     [Fact]
@@ -20,6 +20,7 @@ public class PairTableTests
     {
         using var t = new TestWorld();
         var tree = t.World.Physics.Jitter.DynamicTree;
+        Assert.True(new PairTableTrim(tree).Available, "this Jitter build places pairs as the trim expects");
         t.Ground();
         var box = t.DynamicBox("box", new Vector3(0f, 0.5f, 0f));
         var log = box.Log();
@@ -38,7 +39,7 @@ public class PairTableTests
 
         // Jitter drops pairs of sleeping or static shapes a few slots at a time; the trim follows them down.
         t.Host.RunSeconds(3f);
-        Assert.True(tree.HashSetInfo.TotalSize <= 1024, $"{tree.HashSetInfo}");
+        Assert.True(tree.HashSetInfo.TotalSize <= 2048, $"{tree.HashSetInfo}");
 
         // The box rested on the ground throughout and was pushed along by the kinematic box.
         Assert.InRange(box.Transform.Position.Y, 0.4f, 0.6f);
