@@ -135,6 +135,25 @@ public sealed partial class PhysicsWorld
         body.SetActivationState(true);
     }
 
+    /// <summary>
+    /// An object's layer changed: its shapes meet what they overlap anew. Jitter forgets the pairs of two sleeping
+    /// bodies, and a layer change moves nothing that would make it look for them again.
+    /// </summary>
+    internal void LayerChanged(GameObject go)
+    {
+        var components = go.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Collider { _registered: true, _body: not null } c)
+            {
+                foreach (var shape in c._shapes)
+                {
+                    _jitter.DynamicTree.Update(shape);
+                }
+            }
+        }
+    }
+
     internal void AddCollider(Collider c)
     {
         if (c._registered)

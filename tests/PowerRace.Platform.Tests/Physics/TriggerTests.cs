@@ -166,6 +166,28 @@ public class TriggerTests
         Assert.Equal(zoneHears ? ["enter heroBody", "exit heroBody"] : ["enter heroBody"], zoneLog.entries);
     }
 
+    // Jitter drops the pairs of two sleeping bodies within a couple of seconds; the layer change must find them again.
+    [Fact]
+    public void A_layer_change_long_after_both_sides_fell_asleep_still_raises_the_enter_and_exit()
+    {
+        using var t = new TestWorld();
+        t.World.Physics.IgnoreLayerCollision(5, 6);
+        var zone = t.StaticBox("zone", new Vector3(0f, 0f, 0f), new Vector3(4f, 2f, 4f), layer: 5, trigger: true);
+        var mover = t.KinematicBox("mover", new Vector3(0f, 0f, 0f), Vector3.Zero, layer: 6);
+        var log = zone.Log();
+        t.Host.RunSeconds(3f);
+        Assert.True(mover.Body().IsSleeping);
+
+        mover.Layer = 0;
+        t.Host.RunFrames(10);
+        Assert.Equal(["enter mover"], log.entries);
+
+        t.Host.RunSeconds(3f);
+        mover.Layer = 6;
+        t.Host.RunFrames(10);
+        Assert.Equal(["enter mover", "exit mover"], log.entries);
+    }
+
     [Fact]
     public void Trigger_events_follow_a_layer_change_made_at_run_time()
     {
