@@ -51,7 +51,11 @@ public sealed class GameObject
                 throw new ArgumentOutOfRangeException(nameof(value), value, "A physics layer is 0 to 31.");
             }
 
-            _layer = value;
+            if (_layer != value)
+            {
+                _layer = value;
+                World.Physics.LayerChanged(this);
+            }
         }
     }
 

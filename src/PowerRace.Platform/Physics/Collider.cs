@@ -26,6 +26,9 @@ public abstract class Collider : Component
     [NonSerialized] internal int _physicsId;
     [NonSerialized] internal int _queryStamp;
     [NonSerialized] internal int _syncedVersion;
+
+    // Counts placements of the shapes in their body made in place, which remembered overlap tests must not outlive.
+    [NonSerialized] internal int _placement;
     [NonSerialized] internal Vector3 _placedScale;
     [NonSerialized] internal Vector3 _placedPosition;
     [NonSerialized] internal Quaternion _placedRotation = Quaternion.Identity;

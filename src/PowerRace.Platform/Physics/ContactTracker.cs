@@ -33,6 +33,7 @@ internal sealed class ContactTracker
     private readonly List<PhysicsEvent> _pendingExits = [];
     private readonly List<long> _scratchKeys = [];
     private readonly List<(ulong, ulong)> _staleArbiters = [];
+    private readonly OverlapMemo _overlaps = new();
 
     /// <param name="shapeOwners">The collider of each shape in Jitter, by shape id; kept up to date by the caller.</param>
     public ContactTracker(Jitter2.World jitter, LayerMatrix layers, Dictionary<ulong, Collider> shapeOwners)
@@ -77,8 +78,7 @@ internal sealed class ContactTracker
             if (bodyA.MotionType != MotionType.Static || bodyB.MotionType != MotionType.Static)
             {
                 var key = ColliderPair.KeyOf(a, b);
-                if (!_triggersNow.ContainsKey(key) &&
-                    NarrowPhase.Overlap(shapeA, shapeB, bodyA.Orientation, bodyB.Orientation, bodyA.Position, bodyB.Position))
+                if (!_triggersNow.ContainsKey(key) && _overlaps.Overlaps(shapeA, shapeB))
                 {
                     _triggersNow.Add(key, ColliderPair.Of(a, b));
                 }
@@ -125,6 +125,7 @@ internal sealed class ContactTracker
     {
         CollectTriggerEvents(events);
         CollectContactEvents(bodies, events);
+        _overlaps.EndStep();
     }
 
     /// <summary>A collider going away: its trigger overlaps end (their exits are owed), its contacts are forgotten.</summary>
@@ -147,6 +148,12 @@ internal sealed class ContactTracker
     /// </summary>
     private void DropContact(RigidBodyShape shapeA, RigidBodyShape shapeB)
     {
+        // An arbiter sits in both of its bodies' contact sets: a body with none has none with the other.
+        if (shapeA.RigidBody.Contacts.Count == 0 || shapeB.RigidBody.Contacts.Count == 0)
+        {
+            return;
+        }
+
         var ids = shapeA.ShapeId < shapeB.ShapeId ? (shapeA.ShapeId, shapeB.ShapeId) : (shapeB.ShapeId, shapeA.ShapeId);
         if (_jitter.GetArbiter(ids.Item1, ids.Item2, out _))
         {
@@ -165,13 +172,11 @@ internal sealed class ContactTracker
             return false;
         }
 
-        var bodyA = a._body;
-        var bodyB = b._body;
         foreach (var shapeA in a._shapes)
         {
             foreach (var shapeB in b._shapes)
             {
-                if (NarrowPhase.Overlap(shapeA, shapeB, bodyA.Orientation, bodyB.Orientation, bodyA.Position, bodyB.Position))
+                if (_overlaps.Overlaps(shapeA, shapeB))
                 {
                     return true;
                 }

@@ -135,6 +135,25 @@ public sealed partial class PhysicsWorld
         body.SetActivationState(true);
     }
 
+    /// <summary>
+    /// An object's layer changed: its shapes meet what they overlap anew. Jitter forgets the pairs of two sleeping
+    /// bodies, and a layer change moves nothing that would make it look for them again.
+    /// </summary>
+    internal void LayerChanged(GameObject go)
+    {
+        var components = go.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Collider { _registered: true, _body: not null } c)
+            {
+                foreach (var shape in c._shapes)
+                {
+                    _jitter.DynamicTree.Update(shape);
+                }
+            }
+        }
+    }
+
     internal void AddCollider(Collider c)
     {
         if (c._registered)
@@ -180,6 +199,8 @@ public sealed partial class PhysicsWorld
 
     private void Build(Collider c)
     {
+        // Building colliders can bring many pairs at once: the full-sized pair table takes them without growing.
+        _pairTable.Widen();
         c._needsBuild = false;
         c._syncedVersion = 0;
         _structureChanges++;
@@ -240,6 +261,11 @@ public sealed partial class PhysicsWorld
         {
             owner.RefreshMass();
             body.SetActivationState(true);
+        }
+        else
+        {
+            // Placing a body wakes it; a static one never moves by itself, so it sleeps from the first step.
+            body.SetActivationState(false);
         }
     }
 

@@ -180,6 +180,13 @@ public sealed partial class PhysicsWorld
         if (velocity == Vector3.Zero && spin == Vector3.Zero)
         {
             rb._restingVersion = version;
+
+            // At rest and touching nothing: it sleeps now rather than after Jitter's second of stillness, so the
+            // tree stops rechecking its shapes. Giving it a velocity again wakes it.
+            if (body.IsActive && body.Connections.Count == 0 && body.Constraints.Count == 0)
+            {
+                body.SetActivationState(false);
+            }
         }
     }
 
@@ -219,6 +226,7 @@ public sealed partial class PhysicsWorld
             {
                 body.Position = position.ToJitter();
                 body.Orientation = rotation.ToJitter();
+                body.SetActivationState(false);
                 c._placedPosition = position;
                 c._placedRotation = rotation;
             }
@@ -255,6 +263,7 @@ public sealed partial class PhysicsWorld
     private void Replace(Collider c, Vector3 scale)
     {
         c._placedScale = scale;
+        c._placement++;
         var safe = JitterMath.SafeScale(scale);
         foreach (var shape in c._shapes)
         {

@@ -28,6 +28,7 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly ContactTracker _contacts;
     private readonly ContactDelivery _delivery;
     private readonly PhysicsQueries _queries;
+    private readonly PairTableTrim _pairTable;
     private readonly List<MeshCollider> _meshColliders = [];
     private double _accumulator;
     private long _structureChanges;
@@ -48,6 +49,7 @@ public sealed partial class PhysicsWorld : IDisposable
         _jitter.BroadPhaseFilter = new BroadPhaseGate(_contacts);
         _delivery = new ContactDelivery(world);
         _queries = new PhysicsQueries(_jitter, SyncTransforms);
+        _pairTable = new PairTableTrim(_jitter.DynamicTree);
     }
 
     /// <summary>Most fixed steps one frame may run; time beyond them is dropped, not owed.</summary>
@@ -122,6 +124,7 @@ public sealed partial class PhysicsWorld : IDisposable
         ApplyPendingForces(dt);
         _contacts.BeginStep();
         _jitter.Step(dt, multiThread: false);
+        _pairTable.Compact();
         StepCount++;
         _contacts.RemoveStaleArbiters();
         WriteBack();

@@ -77,6 +77,49 @@ public class TriggerTests
         Assert.Equal(["enter box", "exit box"], log.entries);
     }
 
+    public enum StillMove
+    {
+        TeleportSleepingBody,
+        ShiftPartWithinStillBody,
+    }
+
+    // Overlaps of shapes that stand still are remembered from step to step: a move that leaves the body's
+    // pose alone (a part shifted within it) or that comes from game code must still be seen.
+    [Theory]
+    [InlineData(StillMove.TeleportSleepingBody)]
+    [InlineData(StillMove.ShiftPartWithinStillBody)]
+    public void A_still_shape_moved_out_of_a_trigger_and_back_leaves_and_enters_again(StillMove move)
+    {
+        using var t = new TestWorld();
+        t.Ground();
+        var zone = t.StaticBox("zone", new Vector3(0f, 1f, 0f), new Vector3(3f, 2f, 3f), trigger: true);
+        var log = zone.Log();
+        GameObject moved;
+        if (move == StillMove.TeleportSleepingBody)
+        {
+            moved = t.DynamicBox("box", new Vector3(0f, 0.6f, 0f));
+            Assert.True(t.Host.RunUntil(() => moved.Body().IsSleeping, 600));
+        }
+        else
+        {
+            var (_, part) = Hero(t, new Vector3(0f, 1f, 0f), Vector3.Zero);
+            moved = part;
+        }
+
+        t.Host.RunSeconds(0.5f);
+        var name = move == StillMove.TeleportSleepingBody ? "box" : "heroBody";
+        Assert.Equal(["enter " + name], log.entries);
+
+        var home = moved.Transform.LocalPosition;
+        moved.Transform.LocalPosition = home + new Vector3(0f, 0f, 6f);
+        t.Host.RunSeconds(0.5f);
+        Assert.Equal(["enter " + name, "exit " + name], log.entries);
+
+        moved.Transform.LocalPosition = home;
+        t.Host.RunSeconds(0.5f);
+        Assert.Equal(["enter " + name, "exit " + name, "enter " + name], log.entries);
+    }
+
     public enum Removal
     {
         DisableTriggerCollider,
@@ -121,6 +164,28 @@ public class TriggerTests
         Assert.Equal(["enter platform", "exit platform"], heroLog.entries);
         var zoneHears = removal is Removal.DisableTriggerCollider or Removal.DisableHeroCollider;
         Assert.Equal(zoneHears ? ["enter heroBody", "exit heroBody"] : ["enter heroBody"], zoneLog.entries);
+    }
+
+    // Jitter drops the pairs of two sleeping bodies within a couple of seconds; the layer change must find them again.
+    [Fact]
+    public void A_layer_change_long_after_both_sides_fell_asleep_still_raises_the_enter_and_exit()
+    {
+        using var t = new TestWorld();
+        t.World.Physics.IgnoreLayerCollision(5, 6);
+        var zone = t.StaticBox("zone", new Vector3(0f, 0f, 0f), new Vector3(4f, 2f, 4f), layer: 5, trigger: true);
+        var mover = t.KinematicBox("mover", new Vector3(0f, 0f, 0f), Vector3.Zero, layer: 6);
+        var log = zone.Log();
+        t.Host.RunSeconds(3f);
+        Assert.True(mover.Body().IsSleeping);
+
+        mover.Layer = 0;
+        t.Host.RunFrames(10);
+        Assert.Equal(["enter mover"], log.entries);
+
+        t.Host.RunSeconds(3f);
+        mover.Layer = 6;
+        t.Host.RunFrames(10);
+        Assert.Equal(["enter mover", "exit mover"], log.entries);
     }
 
     [Fact]

@@ -27,17 +27,19 @@ public static class ObstaclesAhead
             return best;
         }
 
+        // Where a place stands is one read; whether it still stands walks its parts, so only a place that
+        // would be the nearest so far is walked.
         for (var i = 0; i < places.Count && i < data.Obstacles.Count; i++)
         {
             var place = places[i];
-            if (!place.IsAlive() || !PowerMatchups.InTheWay(data.Obstacles[i].Kind) || !Standing(place, obstacleMask))
+            if (!place.IsAlive() || !PowerMatchups.InTheWay(data.Obstacles[i].Kind))
             {
                 continue;
             }
 
             var at = place.Position;
             var ahead = at.Z - hero.Z;
-            if (ahead >= 0f && ahead < best.Distance && MathF.Abs(at.X - hero.X) <= laneHalfWidth)
+            if (ahead >= 0f && ahead < best.Distance && MathF.Abs(at.X - hero.X) <= laneHalfWidth && Standing(place, obstacleMask))
             {
                 best = (data.Obstacles[i].Kind, ahead);
             }
