@@ -10,15 +10,33 @@ namespace PowerRace.Platform.Physics;
 /// trigger flag. Each one brings the physics in line with the transforms first; none allocates once its
 /// lists have grown.
 /// </summary>
+/// <remarks>
+/// Nothing here may follow the order in which the tree hands over its leaves: that follows Jitter's box margins,
+/// which are random in each process. Overlaps are sorted by join order; a cast that reaches several shapes at one
+/// distance (one that starts inside several, above all) keeps the one that joined first.
+/// </remarks>
 internal sealed class PhysicsQueries
 {
+    // Jitter passes over a leaf whose box the cast enters beyond its bound, and a shape's exact test can land a
+    // hair short of its box: the bound Jitter is given is widened by this much, and the cast's own applied here.
+    private const float BoundSlack = 0.01f;
+
     private readonly DynamicTree.RayCastFilterPre _acceptProxy;
     private readonly DynamicTree.SweepCastFilterPre _acceptSweepProxy;
+    private readonly DynamicTree.RayCastFilterPost _noteRayHit;
+    private readonly DynamicTree.SweepCastFilterPost _noteSweepHit;
     private readonly List<IDynamicTreeProxy> _candidates = [];
     private readonly List<Collider> _overlapScratch = [];
     private int _queryMask = PhysicsWorld.AllLayers;
     private bool _queryTriggers;
     private int _queryStamp;
+
+    // The cast under way: its bound and the nearest hit so far (see Nearer).
+    private float _castBound;
+    private IDynamicTreeProxy? _nearest;
+    private float _nearestLambda;
+    private JVector _nearestPoint;
+    private JVector _nearestNormal;
 
     private readonly Jitter2.World _jitter;
     private readonly Action _syncTransforms;
@@ -30,30 +48,23 @@ internal sealed class PhysicsQueries
         _syncTransforms = syncTransforms;
         _acceptProxy = AcceptProxy;
         _acceptSweepProxy = AcceptProxy;
+        _noteRayHit = NoteRayHit;
+        _noteSweepHit = NoteSweepHit;
     }
 
     public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask, bool includeTriggers)
     {
-        hit = default;
         if (!BeginCast(origin, direction, maxDistance, layerMask, includeTriggers, out var dir))
         {
+            hit = default;
             return false;
         }
 
         var tree = _jitter.DynamicTree;
-        IDynamicTreeProxy? proxy;
-        JVector normal;
-        float lambda;
-        var found = float.IsPositiveInfinity(maxDistance)
-            ? tree.RayCast(origin.ToJitter(), dir.ToJitter(), _acceptProxy, null, out proxy, out normal, out lambda)
-            : tree.RayCast(origin.ToJitter(), dir.ToJitter(), maxDistance, _acceptProxy, null, out proxy, out normal, out lambda);
-        if (!found || proxy is not IColliderShape shape)
-        {
-            return false;
-        }
-
-        hit = MakeHit(shape.Owner, origin, dir, origin + (dir * lambda), normal.ToNumerics(), lambda);
-        return true;
+        _ = float.IsPositiveInfinity(maxDistance)
+            ? tree.RayCast(origin.ToJitter(), dir.ToJitter(), _acceptProxy, _noteRayHit, out _, out _, out _)
+            : tree.RayCast(origin.ToJitter(), dir.ToJitter(), WidenedBound(maxDistance), _acceptProxy, _noteRayHit, out _, out _, out _);
+        return TakeNearest(origin, dir, swept: false, out hit);
     }
 
     public bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask, bool includeTriggers)
@@ -72,14 +83,10 @@ internal sealed class PhysicsQueries
         var tree = _jitter.DynamicTree;
         var position = origin.ToJitter();
         var sweep = dir.ToJitter();
-        IDynamicTreeProxy? proxy;
-        JVector pointB;
-        JVector normal;
-        float lambda;
-        var found = float.IsPositiveInfinity(maxDistance)
-            ? tree.SweepCastSphere(radius, position, sweep, _acceptSweepProxy, null, out proxy, out _, out pointB, out normal, out lambda)
-            : tree.SweepCastSphere(radius, position, sweep, maxDistance, _acceptSweepProxy, null, out proxy, out _, out pointB, out normal, out lambda);
-        return FinishSweep(found, proxy, origin, dir, pointB, normal, lambda, out hit);
+        _ = float.IsPositiveInfinity(maxDistance)
+            ? tree.SweepCastSphere(radius, position, sweep, _acceptSweepProxy, _noteSweepHit, out _, out _, out _, out _, out _)
+            : tree.SweepCastSphere(radius, position, sweep, WidenedBound(maxDistance), _acceptSweepProxy, _noteSweepHit, out _, out _, out _, out _, out _);
+        return TakeNearest(origin, dir, swept: true, out hit);
     }
 
     public bool BoxCast(Vector3 center, Vector3 halfExtents, Vector3 direction, out RaycastHit hit) =>
@@ -103,14 +110,10 @@ internal sealed class PhysicsQueries
         var turn = Quaternion.Normalize(orientation).ToJitter();
         var position = center.ToJitter();
         var sweep = dir.ToJitter();
-        IDynamicTreeProxy? proxy;
-        JVector pointB;
-        JVector normal;
-        float lambda;
-        var found = float.IsPositiveInfinity(maxDistance)
-            ? tree.SweepCastBox(half, turn, position, sweep, _acceptSweepProxy, null, out proxy, out _, out pointB, out normal, out lambda)
-            : tree.SweepCastBox(half, turn, position, sweep, maxDistance, _acceptSweepProxy, null, out proxy, out _, out pointB, out normal, out lambda);
-        return FinishSweep(found, proxy, center, dir, pointB, normal, lambda, out hit);
+        _ = float.IsPositiveInfinity(maxDistance)
+            ? tree.SweepCastBox(half, turn, position, sweep, _acceptSweepProxy, _noteSweepHit, out _, out _, out _, out _, out _)
+            : tree.SweepCastBox(half, turn, position, sweep, WidenedBound(maxDistance), _acceptSweepProxy, _noteSweepHit, out _, out _, out _, out _, out _);
+        return TakeNearest(center, dir, swept: true, out hit);
     }
 
     /// <summary>
@@ -218,22 +221,35 @@ internal sealed class PhysicsQueries
         }
 
         dir = direction / length;
+        _castBound = maxDistance;
+        _nearest = null;
         _syncTransforms();
         _queryMask = layerMask;
         _queryTriggers = includeTriggers;
         return true;
     }
 
-    private static bool FinishSweep(bool found, IDynamicTreeProxy? proxy, Vector3 origin, Vector3 dir, in JVector pointB, in JVector normal, float lambda, out RaycastHit hit)
+    private static float WidenedBound(float maxDistance) => maxDistance + BoundSlack + (maxDistance * 1e-4f);
+
+    /// <summary>The cast's hit from the nearest shape it was told of, if any; the cast is over.</summary>
+    private bool TakeNearest(Vector3 origin, Vector3 dir, bool swept, out RaycastHit hit)
     {
-        hit = default;
-        if (!found || proxy is not IColliderShape shape)
+        var nearest = _nearest;
+        _nearest = null;
+        if (nearest is not IColliderShape shape)
         {
+            hit = default;
             return false;
         }
 
-        // Jitter's sweep normal points from the cast shape into the one it reached; a surface normal faces back.
-        hit = MakeHit(shape.Owner, origin, dir, pointB.ToNumerics(), -normal.ToNumerics(), lambda);
+        var lambda = _nearestLambda;
+        var normal = _nearestNormal.ToNumerics();
+
+        // Jitter's sweep gives the point reached and a normal from the cast shape into the one it reached;
+        // its ray gives the surface normal and the distance alone.
+        hit = swept
+            ? MakeHit(shape.Owner, origin, dir, _nearestPoint.ToNumerics(), -normal, lambda)
+            : MakeHit(shape.Owner, origin, dir, origin + (dir * lambda), normal, lambda);
         return true;
     }
 
@@ -246,6 +262,53 @@ internal sealed class PhysicsQueries
         }
 
         return new RaycastHit(collider, point, Vector3.Normalize(normal), distance);
+    }
+
+    // Jitter keeps the first or the last of equally near hits, whichever its tree's layout visits so, and the
+    // layout follows its box margins, which are random in each process. So every hit within the bound is noted here
+    // and turned away, and the cast keeps the nearest, ties going to the shape that joined first.
+    private bool NoteRayHit(DynamicTree.RayCastResult result)
+    {
+        Note(result.Entity, result.Lambda, default, result.Normal);
+        return false;
+    }
+
+    private bool NoteSweepHit(DynamicTree.SweepCastResult result)
+    {
+        Note(result.Entity, result.Lambda, result.PointB, result.Normal);
+        return false;
+    }
+
+    private void Note(IDynamicTreeProxy? proxy, float lambda, in JVector point, in JVector normal)
+    {
+        if (proxy is not null && lambda <= _castBound && Nearer(proxy, lambda))
+        {
+            (_nearest, _nearestLambda, _nearestPoint, _nearestNormal) = (proxy, lambda, point, normal);
+        }
+    }
+
+    /// <summary>Whether a hit at <paramref name="lambda"/> beats the nearest so far: closer, or as close and earlier.</summary>
+    private bool Nearer(IDynamicTreeProxy proxy, float lambda)
+    {
+        if (_nearest is null || lambda < _nearestLambda)
+        {
+            return true;
+        }
+
+        return lambda == _nearestLambda && Earlier(proxy, _nearest);
+    }
+
+    /// <summary>Join order: the collider's, then the shape's within it (a mesh's triangles); the same in every run.</summary>
+    private static bool Earlier(IDynamicTreeProxy a, IDynamicTreeProxy b)
+    {
+        if (a is not IColliderShape ownedA || b is not IColliderShape ownedB || a is not Shape shapeA || b is not Shape shapeB)
+        {
+            return false;
+        }
+
+        var idA = ownedA.Owner._physicsId;
+        var idB = ownedB.Owner._physicsId;
+        return idA != idB ? idA < idB : shapeA.ShapeId < shapeB.ShapeId;
     }
 
     private bool AcceptProxy(IDynamicTreeProxy proxy) => proxy is IColliderShape shape && Accepts(shape.Owner);

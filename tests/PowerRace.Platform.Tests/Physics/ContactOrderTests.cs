@@ -74,6 +74,49 @@ public class ContactOrderTests
         Assert.Equal(expected, found);
     }
 
+    public enum Cast
+    {
+        Ray,
+        Sphere,
+        Box,
+    }
+
+    /// <summary>
+    /// Boxes in one place: a cast that starts inside all of them, or reaches their common face, meets them all at one
+    /// distance and reports the box created first, whichever the tree visits first or last.
+    /// </summary>
+    [Theory]
+    [InlineData(Cast.Ray, true)]
+    [InlineData(Cast.Ray, false)]
+    [InlineData(Cast.Sphere, true)]
+    [InlineData(Cast.Sphere, false)]
+    [InlineData(Cast.Box, true)]
+    [InlineData(Cast.Box, false)]
+    public void A_cast_that_reaches_several_colliders_at_one_distance_reports_the_one_created_first(Cast cast, bool startInside)
+    {
+        using var t = new TestWorld();
+        var boxes = new List<Collider>();
+        for (var i = 0; i < Slots.Length; i++)
+        {
+            // One on another (a block and its hit box, say): every cast reaches them all at exactly one distance.
+            var go = t.StaticBox($"box {i}", new Vector3(0f, 0f, 5f), new Vector3(2f));
+            boxes.Add(go.GetComponent<BoxCollider>()!);
+        }
+
+        t.Host.RunFrame();
+
+        var origin = new Vector3(0.35f, 0f, startInside ? 4.5f : 0f);
+        var physics = t.World.Physics;
+        var found = cast switch
+        {
+            Cast.Ray => physics.Raycast(origin, Vector3.UnitZ, out var hit, 20f) ? hit : default,
+            Cast.Sphere => physics.SphereCast(origin, 0.2f, Vector3.UnitZ, out var hit, 20f) ? hit : default,
+            _ => physics.BoxCast(origin, new Vector3(0.2f), Vector3.UnitZ, out var hit, Quaternion.Identity, 20f, PhysicsWorld.AllLayers, false) ? hit : default,
+        };
+
+        Assert.Same(boxes[0], found.Collider);
+    }
+
     /// <summary>
     /// Crates resting on the ground and in trigger zones keep their contacts and overlaps; a probe lists what lies
     /// round it every frame. Once warmed up, none of the ordering costs an allocation.

@@ -189,6 +189,30 @@ public class QueryTests
         Assert.Empty(physics.OverlapSphere(new Vector3(0f, 2f, 0f), 0.5f));
     }
 
+    /// <summary>A wall whose near face a ray reaches at 4.5, and a sphere or box of half size 0.5 at 4: a cast ends at its bound, to the millimetre.</summary>
+    [Theory]
+    [InlineData("ray", 4.495f, false)]
+    [InlineData("ray", 4.505f, true)]
+    [InlineData("sphere", 3.995f, false)]
+    [InlineData("sphere", 4.005f, true)]
+    [InlineData("box", 3.995f, false)]
+    [InlineData("box", 4.005f, true)]
+    public void A_cast_reports_nothing_beyond_its_distance(string cast, float maxDistance, bool reaches)
+    {
+        using var t = new TestWorld();
+        var wall = t.StaticBox("wall", new Vector3(0f, 0f, 5f), new Vector3(4f, 4f, 1f));
+        var physics = t.World.Physics;
+
+        var found = cast switch
+        {
+            "ray" => physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit, maxDistance) && hit.GameObject == wall,
+            "sphere" => physics.SphereCast(Vector3.Zero, 0.5f, Vector3.UnitZ, out var hit, maxDistance) && hit.GameObject == wall,
+            _ => physics.BoxCast(Vector3.Zero, new Vector3(0.5f), Vector3.UnitZ, out var hit, Quaternion.Identity, maxDistance, PhysicsWorld.AllLayers, false) && hit.GameObject == wall,
+        };
+
+        Assert.Equal(reaches, found);
+    }
+
     private static void AssertNear(Vector3 expected, Vector3 actual, float tolerance) =>
         Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
 }
