@@ -42,6 +42,22 @@ public struct HumanoidPose : IEquatable<HumanoidPose>
         _ => Quaternion.Identity,
     };
 
+    /// <summary>The three angles that <see cref="RotationOf"/> turns into <paramref name="part"/>'s rotation.</summary>
+    public readonly void AnglesOf(HumanoidPart part, out float a, out float b, out float c)
+    {
+        switch (part)
+        {
+            case HumanoidPart.Hips: (a, b, c) = (Hips.Lean, Hips.Tilt, Hips.Turn); break;
+            case HumanoidPart.Torso: (a, b, c) = (Torso.Lean, Torso.Tilt, Torso.Turn); break;
+            case HumanoidPart.Head: (a, b, c) = (Head.Lean, Head.Tilt, Head.Turn); break;
+            case HumanoidPart.LeftArm: (a, b, c) = (LeftArm.Swing, LeftArm.Spread, LeftArm.Twist); break;
+            case HumanoidPart.RightArm: (a, b, c) = (RightArm.Swing, RightArm.Spread, RightArm.Twist); break;
+            case HumanoidPart.LeftLeg: (a, b, c) = (LeftLeg.Swing, LeftLeg.Spread, LeftLeg.Twist); break;
+            case HumanoidPart.RightLeg: (a, b, c) = (RightLeg.Swing, RightLeg.Spread, RightLeg.Twist); break;
+            default: (a, b, c) = (0f, 0f, 0f); break;
+        }
+    }
+
     public readonly bool Equals(HumanoidPose other) =>
         HipsOffset == other.HipsOffset && Hips == other.Hips && Torso == other.Torso && Head == other.Head &&
         LeftArm == other.LeftArm && RightArm == other.RightArm && LeftLeg == other.LeftLeg && RightLeg == other.RightLeg;

@@ -44,6 +44,7 @@ public sealed class HumanoidRig : Component
     [NonSerialized] private HumanoidPose _pose;
     [NonSerialized] private float _blendElapsed;
     [NonSerialized] private bool _hasPose;
+    [NonSerialized] private PartRotationCache _rotations;
 
     /// <summary>The pose last applied to the parts.</summary>
     public HumanoidPose CurrentPose => _pose;
@@ -102,6 +103,8 @@ public sealed class HumanoidRig : Component
             restPositions[i] = t?.LocalPosition ?? Vector3.Zero;
             restRotations[i] = t?.LocalRotation ?? Quaternion.Identity;
         }
+
+        _rotations = default;
     }
 
     /// <summary>The pose of state <paramref name="stateName"/> at <paramref name="time"/> seconds into it.</summary>
@@ -129,7 +132,7 @@ public sealed class HumanoidRig : Component
                 continue;
             }
 
-            t.LocalRotation = restRotations[i] * pose.RotationOf(part);
+            t.LocalRotation = _rotations[i].Rotation(restRotations[i], pose, part);
             t.LocalPosition = part == HumanoidPart.Hips ? restPositions[i] + pose.HipsOffset : restPositions[i];
         }
 

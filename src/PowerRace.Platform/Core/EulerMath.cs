@@ -12,7 +12,32 @@ public static class EulerMath
     private const float Rad2Deg = 180f / MathF.PI;
 
     public static Quaternion FromEulerDegrees(Vector3 degrees) =>
-        Quaternion.CreateFromYawPitchRoll(degrees.Y * Deg2Rad, degrees.X * Deg2Rad, degrees.Z * Deg2Rad);
+        YawPitchRoll(degrees.Y * Deg2Rad, degrees.X * Deg2Rad, degrees.Z * Deg2Rad);
+
+    /// <summary>
+    /// <see cref="Quaternion.CreateFromYawPitchRoll"/> bit for bit. That one takes its sines and cosines from
+    /// the runtime's vector sine and cosine in precompiled form, which runs several times slower than the same
+    /// code compiled for this processor; the variable-width vector's is compiled here, and with the half angles
+    /// in the same lanes (the others zero, which steer none of its range checks) it gives the same bits.
+    /// Without vector hardware that would fall back to other code, so the library's own is used.
+    /// </summary>
+    public static Quaternion YawPitchRoll(float yaw, float pitch, float roll)
+    {
+        if (!Vector.IsHardwareAccelerated)
+        {
+            return Quaternion.CreateFromYawPitchRoll(yaw, pitch, roll);
+        }
+
+        var half = Vector<float>.Zero.WithElement(0, roll * 0.5f).WithElement(1, pitch * 0.5f).WithElement(2, yaw * 0.5f);
+        var (sin, cos) = Vector.SinCos(half);
+        float sr = sin[0], cr = cos[0], sp = sin[1], cp = cos[1], sy = sin[2], cy = cos[2];
+        Quaternion q;
+        q.X = (cy * sp * cr) + (sy * cp * sr);
+        q.Y = (sy * cp * cr) - (cy * sp * sr);
+        q.Z = (cy * cp * sr) - (sy * sp * cr);
+        q.W = (cy * cp * cr) + (sy * sp * sr);
+        return q;
+    }
 
     public static Quaternion FromEulerDegrees(float x, float y, float z) => FromEulerDegrees(new Vector3(x, y, z));
 

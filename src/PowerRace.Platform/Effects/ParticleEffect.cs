@@ -331,25 +331,32 @@ public sealed class ParticleEffect : Component
             gravity = Transform.InverseTransformDirection(gravity);
         }
 
+        // The settings are read once: the loop's writes go through a ref the compiler cannot see past.
+        var particles = _particles;
+        var count = _count;
+        var growth = EndSize - 1f;
+        var fadeOut = FadeOut;
         var i = 0;
-        while (i < _count)
+        while (i < count)
         {
-            ref var p = ref _particles[i];
+            ref var p = ref particles[i];
             p.Age += dt;
             if (p.Age >= p.Lifetime)
             {
                 // Swap the last live particle into the gap, so the live ones stay packed at the front.
-                p = _particles[--_count];
+                p = particles[--count];
                 continue;
             }
 
             p.Velocity += gravity;
             p.Position += p.Velocity * dt;
             var t = p.NormalizedAge;
-            p.Size = p.StartSize * (1f + ((EndSize - 1f) * t));
-            p.Color = FadeOut ? p.StartColor with { W = p.StartColor.W * (1f - t) } : p.StartColor;
+            p.Size = p.StartSize * (1f + (growth * t));
+            p.Color = fadeOut ? p.StartColor with { W = p.StartColor.W * (1f - t) } : p.StartColor;
             i++;
         }
+
+        _count = count;
     }
 
     private void EmitOverTime(float dt)

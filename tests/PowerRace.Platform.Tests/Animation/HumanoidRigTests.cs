@@ -130,6 +130,106 @@ public class HumanoidRigTests
         Assert.Equal(original.hips!.LocalPosition.Y, copy.hips!.LocalPosition.Y - copy.CurrentPose.HipsOffset.Y, 5);
     }
 
+    public static TheoryData<HumanoidPart, int> PartAngles()
+    {
+        var data = new TheoryData<HumanoidPart, int>();
+        foreach (var part in Enum.GetValues<HumanoidPart>())
+        {
+            for (var angle = 0; angle < 3; angle++)
+            {
+                data.Add(part, angle);
+            }
+        }
+
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(PartAngles))]
+    public void A_parts_rotation_depends_on_the_pose_and_rest_alone_not_on_the_poses_before(HumanoidPart moved, int angle)
+    {
+        using var t = new TestWorld();
+        var rig = HumanoidRigBuilder.Build(t.Create("figure"));
+        var held = new HumanoidPose
+        {
+            Hips = new SpinePose(4f, -2f, 7f),
+            Torso = new SpinePose(10f, 3f, -5f),
+            Head = new SpinePose(-6f, 1f, 20f),
+            LeftArm = new LimbPose(30f, 12f, -8f),
+            RightArm = new LimbPose(-25f, 9f, 4f),
+            LeftLeg = new LimbPose(35f, 2f, 0f),
+            RightLeg = new LimbPose(-35f, -2f, 0f),
+        };
+        var nudged = Nudge(held, moved, angle, 0.001f);
+        var zero = Nudge(held, moved, angle, float.NaN);
+        var negativeZero = Nudge(zero, moved, angle, -0f);
+
+        // Held, moved by one angle, back, held again, and a zero that turns negative: each as a fresh rig poses it.
+        foreach (var pose in new[] { held, held, nudged, held, held, zero, negativeZero, zero })
+        {
+            rig.ApplyPose(pose);
+            AssertSameRotations(Fresh(t, pose), rig);
+        }
+
+        // A new rest pose: the same angles as the last pose now give other rotations.
+        rig.ApplyPose(held);
+        var part = rig.GetPart(moved)!;
+        part.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.7f);
+        rig.CaptureRestPose();
+        var rest = part.LocalRotation;
+        rig.ApplyPose(held);
+        Assert.Equal(Bits(Quaternion.Normalize(rest * held.RotationOf(moved))), Bits(part.LocalRotation));
+    }
+
+    private static HumanoidRig Fresh(TestWorld t, in HumanoidPose pose)
+    {
+        var rig = HumanoidRigBuilder.Build(t.Create("fresh"));
+        rig.ApplyPose(pose);
+        return rig;
+    }
+
+    private static void AssertSameRotations(HumanoidRig expected, HumanoidRig actual)
+    {
+        foreach (var part in Enum.GetValues<HumanoidPart>())
+        {
+            Assert.Equal(Bits(expected.GetPart(part)!.LocalRotation), Bits(actual.GetPart(part)!.LocalRotation));
+        }
+    }
+
+    private static (int, int, int, int) Bits(Quaternion q) => (
+        BitConverter.SingleToInt32Bits(q.X), BitConverter.SingleToInt32Bits(q.Y),
+        BitConverter.SingleToInt32Bits(q.Z), BitConverter.SingleToInt32Bits(q.W));
+
+    // Adds delta to one angle of one part; a NaN delta is "set to zero" so a following call can set the sign.
+    private static HumanoidPose Nudge(HumanoidPose pose, HumanoidPart part, int angle, float delta)
+    {
+        float Change(float v) => float.IsNaN(delta) ? 0f : (delta == 0f ? delta : v + delta);
+        SpinePose Spine(SpinePose p) => angle switch
+        {
+            0 => p with { Lean = Change(p.Lean) },
+            1 => p with { Tilt = Change(p.Tilt) },
+            _ => p with { Turn = Change(p.Turn) },
+        };
+        LimbPose Limb(LimbPose p) => angle switch
+        {
+            0 => p with { Swing = Change(p.Swing) },
+            1 => p with { Spread = Change(p.Spread) },
+            _ => p with { Twist = Change(p.Twist) },
+        };
+        switch (part)
+        {
+            case HumanoidPart.Hips: pose.Hips = Spine(pose.Hips); break;
+            case HumanoidPart.Torso: pose.Torso = Spine(pose.Torso); break;
+            case HumanoidPart.Head: pose.Head = Spine(pose.Head); break;
+            case HumanoidPart.LeftArm: pose.LeftArm = Limb(pose.LeftArm); break;
+            case HumanoidPart.RightArm: pose.RightArm = Limb(pose.RightArm); break;
+            case HumanoidPart.LeftLeg: pose.LeftLeg = Limb(pose.LeftLeg); break;
+            default: pose.RightLeg = Limb(pose.RightLeg); break;
+        }
+
+        return pose;
+    }
+
     private static (Animator Animator, HumanoidRig Rig) Figure(TestWorld t, float blendTime = 0.15f)
     {
         var root = t.Create("figure");
