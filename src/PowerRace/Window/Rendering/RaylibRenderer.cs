@@ -334,9 +334,8 @@ internal sealed class RaylibRenderer : IDisposable
             }
 
             Stats.BatchesDrawn++;
-            var far = DetailLevel.IsFar(_view.Position, cell.Centre, cell.Radius);
-            DrawAll(cell.LitMeshes(far), _shaders.Lit);
-            DrawAll(cell.UnlitMeshes(far), _shaders.Unlit);
+            DrawAll(cell.LitMeshesFor(_view.Position), _shaders.Lit);
+            DrawAll(cell.UnlitMeshesFor(_view.Position), _shaders.Unlit);
         }
 
         for (; next < _opaque.Count; next++)
