@@ -159,8 +159,8 @@ internal sealed class RaylibRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
         _moving.BeginFrame();
-        _moving.Draw(_placed, SurfaceKind.Lit, _shaders.Lit);
-        _moving.Draw(_placed, SurfaceKind.Unlit, _shaders.Unlit);
+        _moving.Draw(_placed, SurfaceKind.Lit, _shaders.Lit, position);
+        _moving.Draw(_placed, SurfaceKind.Unlit, _shaders.Unlit, position);
         Stats.DrawCalls += _moving.DrawCalls;
         Stats.Vertices += _moving.Vertices;
         Stats.PlacedDraws = _moving.Placed;
