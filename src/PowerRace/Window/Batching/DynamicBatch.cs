@@ -53,15 +53,16 @@ internal sealed class DynamicBatch : IDisposable
         mesh.GetTriangles(subMesh).Length <= StreamMesh.IndexCapacity;
 
     /// <summary>
-    /// Places and draws every draw of <paramref name="kind"/> in <paramref name="draws"/> with <paramref name="material"/>,
-    /// leaving out the triangles that face away from <paramref name="eye"/> (the GPU would cull them).
+    /// Places and draws every draw of <paramref name="kind"/> in <paramref name="draws"/> that is
+    /// <paramref name="unfogged"/> or not with <paramref name="material"/>, leaving out the triangles that face away
+    /// from <paramref name="eye"/> (the GPU would cull them).
     /// </summary>
-    public void Draw(List<SurfaceDraw> draws, SurfaceKind kind, RlMaterial material, Vector3 eye)
+    public void Draw(List<SurfaceDraw> draws, SurfaceKind kind, bool unfogged, RlMaterial material, Vector3 eye)
     {
         StreamMesh? stream = null;
         foreach (var draw in draws)
         {
-            if (SurfaceMaterials.KindOf(draw.Material) != kind)
+            if (draw.Unfogged != unfogged || SurfaceMaterials.KindOf(draw.Material) != kind)
             {
                 continue;
             }

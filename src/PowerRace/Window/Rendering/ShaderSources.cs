@@ -66,6 +66,18 @@ internal static class ShaderSources
         }
         """;
 
+    // What the fog shader gives a surface that lies wholly nearer than the fog's start, where the fog adds
+    // nothing: under a software rasteriser the fog's per-fragment distance is a good part of a frame.
+    public const string UnfoggedFragment = """
+        #version 330
+        in vec4 fragColor;
+        uniform vec4 colDiffuse;
+        out vec4 finalColor;
+        void main() {
+            finalColor = colDiffuse * fragColor;
+        }
+        """;
+
     // The melt: once active, a front falls from the top of the object to the height of the melt origin at
     // meltSpeed units a second; whatever lies above the front slumps onto it and runs outwards from the
     // origin like wax, with a ripple, and glows; a hot band shows just below the front.
