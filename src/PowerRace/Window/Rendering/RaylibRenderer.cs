@@ -194,7 +194,7 @@ internal sealed class RaylibRenderer : IDisposable
         _particles.Clear();
     }
 
-    private static void DrawSky(PlatformCamera camera, SkyColors sky, Vector2 screen)
+    private void DrawSky(PlatformCamera camera, SkyColors sky, Vector2 screen)
     {
         var horizon = GeometryBuffer.ToColor(sky.Horizon);
         Raylib.ClearBackground(horizon);
@@ -218,8 +218,9 @@ internal sealed class RaylibRenderer : IDisposable
             // The sky is opaque: blending it would only read back the pixels it covers.
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableColorBlend();
+            Raylib.BeginShaderMode(_shaders.Sky);
             Raylib.DrawRectangleGradientV(0, 0, (int)screen.X, (int)MathF.Ceiling(horizonY), GeometryBuffer.ToColor(sky.Zenith), horizon);
-            Rlgl.DrawRenderBatchActive();
+            Raylib.EndShaderMode();
             Rlgl.EnableColorBlend();
         }
     }

@@ -32,6 +32,7 @@ internal sealed unsafe class Shaders : IDisposable
         Melt = Load(ShaderSources.MeltVertex, ShaderSources.MeltFragment, out _melt);
         LitUnfogged = Load(ShaderSources.LitVertex, ShaderSources.UnfoggedFragment, out _litUnfogged);
         UnlitUnfogged = Load(ShaderSources.UnlitVertex, ShaderSources.UnfoggedFragment, out _unlitUnfogged);
+        Sky = Raylib.LoadShaderFromMemory(ShaderSources.SkyVertex, ShaderSources.SkyFragment);
         var melt = Melt.Shader;
         _meltOrigin = Raylib.GetShaderLocation(melt, "meltOrigin");
         _meltSpeed = Raylib.GetShaderLocation(melt, "meltSpeed");
@@ -52,8 +53,11 @@ internal sealed unsafe class Shaders : IDisposable
 
     public RlMaterial UnlitUnfogged { get; }
 
+    /// <summary>Draws shapes in their vertex colours only, for the sky's gradient.</summary>
+    public Shader Sky { get; }
+
     /// <summary>Whether all three compiled (raylib falls back to its default shader when one does not).</summary>
-    public bool AllValid => IsCustom(Lit) && IsCustom(Unlit) && IsCustom(Melt) && IsCustom(LitUnfogged) && IsCustom(UnlitUnfogged);
+    public bool AllValid => IsCustom(Lit) && IsCustom(Unlit) && IsCustom(Melt) && IsCustom(LitUnfogged) && IsCustom(UnlitUnfogged) && Sky.Id != Rlgl.GetShaderIdDefault();
 
     public void SetFrame(in SceneLighting lighting, float time)
     {
@@ -92,6 +96,7 @@ internal sealed unsafe class Shaders : IDisposable
         Raylib.UnloadMaterial(Melt);
         Raylib.UnloadMaterial(LitUnfogged);
         Raylib.UnloadMaterial(UnlitUnfogged);
+        Raylib.UnloadShader(Sky);
     }
 
     private static bool IsCustom(RlMaterial material) => material.Shader.Id != Rlgl.GetShaderIdDefault();
