@@ -50,6 +50,10 @@ internal sealed class BatchCell : IDisposable
 
     public float Radius { get; private set; }
 
+    public Vector3 BoundsMin { get; private set; }
+
+    public Vector3 BoundsMax { get; private set; }
+
     public void QueueJoin(RendererTrack track)
     {
         track.Cell = this;
@@ -98,6 +102,8 @@ internal sealed class BatchCell : IDisposable
 
         Centre = _members.Count > 0 ? (min + max) / 2f : Vector3.Zero;
         Radius = _members.Count > 0 ? (max - min).Length() / 2f : 0f;
+        BoundsMin = _members.Count > 0 ? min : Vector3.Zero;
+        BoundsMax = _members.Count > 0 ? max : Vector3.Zero;
         _ahead = _members.Count > 0 ? new AheadRegion(min, max, Centre, Radius) : null;
         baker.Bake(_members, SurfaceKind.Lit, far: false, _lit);
         baker.Bake(_members, SurfaceKind.Unlit, far: false, _unlit);

@@ -295,7 +295,7 @@ internal sealed class RaylibRenderer : IDisposable
         for (var s = 0; s < drawn.SubMeshCount; s++)
         {
             var material = SurfaceMaterials.For(renderer, s);
-            var draw = new SurfaceDraw(drawn, s, material, world, max, depth, Unfogged(centre, radius));
+            var draw = new SurfaceDraw(drawn, s, material, world, max, depth, Unfogged(min, max));
             if (!SurfaceMaterials.IsOpaque(SurfaceMaterials.ColorOf(material)))
             {
                 _transparent.Add(draw);
@@ -339,7 +339,7 @@ internal sealed class RaylibRenderer : IDisposable
             }
 
             Stats.BatchesDrawn++;
-            var unfogged = Unfogged(cell.Centre, cell.Radius);
+            var unfogged = Unfogged(cell.BoundsMin, cell.BoundsMax);
             DrawAll(cell.LitMeshesFor(_view.Position), unfogged ? _shaders.LitUnfogged : _shaders.Lit);
             DrawAll(cell.UnlitMeshesFor(_view.Position), unfogged ? _shaders.UnlitUnfogged : _shaders.Unlit);
         }
@@ -352,8 +352,8 @@ internal sealed class RaylibRenderer : IDisposable
         _cellDraws.Clear();
     }
 
-    /// <summary>Whether all of the sphere at <paramref name="centre"/> lies nearer than the fog's start, where the fog adds nothing.</summary>
-    private bool Unfogged(Vector3 centre, float radius) => Vector3.Distance(_view.Position, centre) + radius <= _fogStart;
+    /// <summary>Whether all of the box <paramref name="min"/>..<paramref name="max"/> lies nearer than the fog's start, where the fog adds nothing.</summary>
+    private bool Unfogged(Vector3 min, Vector3 max) => WorldBounds.FarthestDistance(_view.Position, min, max) <= _fogStart;
 
     private void DrawAll(List<Raylib_cs.Mesh> meshes, RlMaterial material)
     {
