@@ -48,7 +48,11 @@ internal static class TestScenes
     public static readonly Vector3 NearCover = new(3f, 0.75f, -3f);
     public static readonly Vector3 FarWall = new(3f, 1.5f, 6f);
 
-    public static readonly string[] Names = ["axes", "effects", "melt", "batch", "strip", "showcase", "stress", "game", "debris", "glass"];
+    public static readonly Vector3 NearFront = new(-1.5f, 1f, -0.76f);
+    public static readonly Vector3 LongFront = new(1.5f, 1f, -2.01f);
+    public static readonly Vector3 LongFarSide = new(0.74f, 1f, 140f);
+
+    public static readonly string[] Names = ["axes", "effects", "melt", "batch", "strip", "showcase", "stress", "game", "debris", "glass", "fog", "fog-batched"];
 
     public static TestScene Build(string name, World world) => name switch
     {
@@ -62,6 +66,8 @@ internal static class TestScenes
         "game" => Game(world),
         "debris" => Debris(world),
         "glass" => Glass(world),
+        "fog" => Fog(world, 10),
+        "fog-batched" => Fog(world, 100),
         _ => throw new ArgumentException($"no test scene '{name}'; there are: {string.Join(", ", Names)}", nameof(name)),
     };
 
@@ -109,6 +115,18 @@ internal static class TestScenes
         Box(world, "Cover", NearCover, new Vector3(1.5f), Blue);
         Box(world, "Wall", FarWall, new Vector3(4f, 3f, 0.5f), Green);
         return new TestScene(100, [99]);
+    }
+
+    /// <summary>
+    /// Two red boxes side by side: a short one wholly nearer than the fog's start and a long one reaching deep into
+    /// the fog; drawn before merging (<paramref name="frame"/> 10) or after (100).
+    /// </summary>
+    private static TestScene Fog(World world, int frame)
+    {
+        MainCamera(world, new Vector3(0f, 3f, -10f), new Vector3(0f, 1f, 0f), new Vector4(0.45f, 0.65f, 0.9f, 1f));
+        Box(world, "Near", new Vector3(-1.5f, 1f, 0f), new Vector3(1.5f), Red);
+        Box(world, "Long", new Vector3(1.5f, 1f, 73f), new Vector3(1.5f, 1.5f, 150f), Red);
+        return new TestScene(frame);
     }
 
     private static TestScene Effects(World world)

@@ -161,6 +161,25 @@ public sealed class SceneDrawingTests : IDisposable
     }
 
     [WindowFact]
+    public void A_surface_nearer_than_the_fog_looks_the_same_whether_or_not_it_reaches_into_the_fog()
+    {
+        foreach (var scene in (ReadOnlySpan<string>)["fog", "fog-batched"])
+        {
+            var (shot, world, _) = Draw(scene);
+
+            // The two front faces face the same way at about the same distance, well short of the fog's start.
+            var near = shot.At(world, TestScenes.NearFront);
+            var longFront = shot.At(world, TestScenes.LongFront);
+            Assert.True(IsReddish(near), $"{scene}: the near box {near}");
+            Assert.True(Math.Abs(near.R - longFront.R) <= 1 && Math.Abs(near.G - longFront.G) <= 1 && Math.Abs(near.B - longFront.B) <= 1, $"{scene}: near {near}, long {longFront}");
+
+            // Deep in the fog the long box has all but taken the sky's colour.
+            var far = shot.At(world, TestScenes.LongFarSide);
+            Assert.True(far.B > far.R, $"{scene}: the far end of the long box is still red: {far}");
+        }
+    }
+
+    [WindowFact]
     public void Animated_figures_and_the_whole_kit_draw_together()
     {
         var (shot, _, _) = Draw("showcase");

@@ -66,4 +66,18 @@ public class ViewGeometryTests
         Assert.Equal(max.Y, placed.Max(p => p.Y), 3);
         Assert.Equal(min.Z, placed.Min(p => p.Z), 3);
     }
+
+    [Theory]
+    [InlineData(0f, 0f, 0f)]
+    [InlineData(10f, 3f, -40f)]
+    [InlineData(1.5f, 0.5f, 2f)]
+    public void The_farthest_distance_of_a_box_is_that_of_its_farthest_corner(float x, float y, float z)
+    {
+        var point = new Vector3(x, y, z);
+        var min = new Vector3(-1f, 0f, 1f);
+        var max = new Vector3(2f, 1f, 5f);
+        var corners = Enumerable.Range(0, 8).Select(i => new Vector3((i & 1) == 0 ? min.X : max.X, (i & 2) == 0 ? min.Y : max.Y, (i & 4) == 0 ? min.Z : max.Z));
+
+        Assert.Equal(corners.Max(c => Vector3.Distance(point, c)), WorldBounds.FarthestDistance(point, min, max), 4);
+    }
 }

@@ -19,9 +19,10 @@ internal sealed class BatchBaker
 
     /// <summary>
     /// Appends the sub-meshes of <paramref name="kind"/> of every member to <paramref name="output"/>, each member's
-    /// low-detail stand-in instead of its mesh when <paramref name="far"/> and it has one.
+    /// low-detail stand-in instead of its mesh when <paramref name="far"/> and it has one; with
+    /// <paramref name="seenFrom"/>, without the triangles that face away from every eye in it.
     /// </summary>
-    public void Bake(List<RendererTrack> members, SurfaceKind kind, bool far, List<RlMesh> output)
+    public void Bake(List<RendererTrack> members, SurfaceKind kind, bool far, List<RlMesh> output, AheadRegion? seenFrom = null)
     {
         _buffer.Begin(withColors: true);
         foreach (var track in members)
@@ -71,6 +72,17 @@ internal sealed class BatchBaker
                     {
                         _buffer.Flush(output);
                         NextStamp();
+                    }
+
+                    // Wound as drawn: a mirroring placement swaps the last two corners.
+                    var second = mirrored ? tris[t + 2] : tris[t + 1];
+                    var third = mirrored ? tris[t + 1] : tris[t + 2];
+                    if (seenFrom is { } region && region.HidesTriangle(
+                        Vector3.Transform(vertices[tris[t]], world),
+                        Vector3.Transform(vertices[second], world),
+                        Vector3.Transform(vertices[third], world)))
+                    {
+                        continue;
                     }
 
                     var a = Vertex(tris[t]);

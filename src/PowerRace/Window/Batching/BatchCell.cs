@@ -21,6 +21,9 @@ internal sealed class BatchCell : IDisposable
     private readonly List<RlMesh> _unlit = [];
     private readonly List<RlMesh> _farLit = [];
     private readonly List<RlMesh> _farUnlit = [];
+    private readonly List<RlMesh> _aheadLit = [];
+    private readonly List<RlMesh> _aheadUnlit = [];
+    private AheadRegion? _ahead;
     private bool _dirty;
     private long _lastBake = long.MinValue / 2;
 
@@ -36,9 +39,20 @@ internal sealed class BatchCell : IDisposable
 
     public List<RlMesh> UnlitMeshes(bool far) => far && HasLowDetail ? _farUnlit : _unlit;
 
+    /// <summary>The lit meshes to draw for an eye at <paramref name="eye"/>: the look from well ahead when it is there, else the far or near look.</summary>
+    public List<RlMesh> LitMeshesFor(Vector3 eye) =>
+        _ahead is { } region && region.Contains(eye) ? _aheadLit : LitMeshes(DetailLevel.IsFar(eye, Centre, Radius));
+
+    public List<RlMesh> UnlitMeshesFor(Vector3 eye) =>
+        _ahead is { } region && region.Contains(eye) ? _aheadUnlit : UnlitMeshes(DetailLevel.IsFar(eye, Centre, Radius));
+
     public Vector3 Centre { get; private set; }
 
     public float Radius { get; private set; }
+
+    public Vector3 BoundsMin { get; private set; }
+
+    public Vector3 BoundsMax { get; private set; }
 
     public void QueueJoin(RendererTrack track)
     {
@@ -88,6 +102,9 @@ internal sealed class BatchCell : IDisposable
 
         Centre = _members.Count > 0 ? (min + max) / 2f : Vector3.Zero;
         Radius = _members.Count > 0 ? (max - min).Length() / 2f : 0f;
+        BoundsMin = _members.Count > 0 ? min : Vector3.Zero;
+        BoundsMax = _members.Count > 0 ? max : Vector3.Zero;
+        _ahead = _members.Count > 0 ? new AheadRegion(min, max, Centre, Radius) : null;
         baker.Bake(_members, SurfaceKind.Lit, far: false, _lit);
         baker.Bake(_members, SurfaceKind.Unlit, far: false, _unlit);
         HasLowDetail = false;
@@ -100,6 +117,13 @@ internal sealed class BatchCell : IDisposable
         {
             baker.Bake(_members, SurfaceKind.Lit, far: true, _farLit);
             baker.Bake(_members, SurfaceKind.Unlit, far: true, _farUnlit);
+        }
+
+        // From the region ahead the whole patch is far, so its look there is the far look less what turns away.
+        if (_ahead is { } ahead)
+        {
+            baker.Bake(_members, SurfaceKind.Lit, far: true, _aheadLit, ahead);
+            baker.Bake(_members, SurfaceKind.Unlit, far: true, _aheadUnlit, ahead);
         }
     }
 
@@ -137,5 +161,7 @@ internal sealed class BatchCell : IDisposable
         Unload(_unlit);
         Unload(_farLit);
         Unload(_farUnlit);
+        Unload(_aheadLit);
+        Unload(_aheadUnlit);
     }
 }

@@ -50,6 +50,7 @@ internal sealed class RaylibRenderer : IDisposable
     private long _frame;
     private ViewFrustum _view;
     private ViewFrustum _surfaceView;
+    private float _fogStart;
     private bool _disposed;
 
     public RaylibRenderer()
@@ -145,6 +146,7 @@ internal sealed class RaylibRenderer : IDisposable
             new Vector3(sky.Horizon.X, sky.Horizon.Y, sky.Horizon.Z),
             new Vector2(MathF.Min(FogRange.X, fogEnd * 0.5f), fogEnd));
         _shaders.SetFrame(lighting, world.Time.TimeSinceStart);
+        _fogStart = lighting.FogRange.X;
 
         Collect(world);
 
@@ -159,8 +161,10 @@ internal sealed class RaylibRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
         _moving.BeginFrame();
-        _moving.Draw(_placed, SurfaceKind.Lit, _shaders.Lit);
-        _moving.Draw(_placed, SurfaceKind.Unlit, _shaders.Unlit);
+        _moving.Draw(_placed, SurfaceKind.Lit, unfogged: true, _shaders.LitUnfogged, position);
+        _moving.Draw(_placed, SurfaceKind.Lit, unfogged: false, _shaders.Lit, position);
+        _moving.Draw(_placed, SurfaceKind.Unlit, unfogged: true, _shaders.UnlitUnfogged, position);
+        _moving.Draw(_placed, SurfaceKind.Unlit, unfogged: false, _shaders.Unlit, position);
         Stats.DrawCalls += _moving.DrawCalls;
         Stats.Vertices += _moving.Vertices;
         Stats.PlacedDraws = _moving.Placed;
@@ -190,7 +194,7 @@ internal sealed class RaylibRenderer : IDisposable
         _particles.Clear();
     }
 
-    private static void DrawSky(PlatformCamera camera, SkyColors sky, Vector2 screen)
+    private void DrawSky(PlatformCamera camera, SkyColors sky, Vector2 screen)
     {
         var horizon = GeometryBuffer.ToColor(sky.Horizon);
         Raylib.ClearBackground(horizon);
@@ -214,8 +218,9 @@ internal sealed class RaylibRenderer : IDisposable
             // The sky is opaque: blending it would only read back the pixels it covers.
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableColorBlend();
+            Raylib.BeginShaderMode(_shaders.Sky);
             Raylib.DrawRectangleGradientV(0, 0, (int)screen.X, (int)MathF.Ceiling(horizonY), GeometryBuffer.ToColor(sky.Zenith), horizon);
-            Rlgl.DrawRenderBatchActive();
+            Raylib.EndShaderMode();
             Rlgl.EnableColorBlend();
         }
     }
@@ -290,7 +295,7 @@ internal sealed class RaylibRenderer : IDisposable
         for (var s = 0; s < drawn.SubMeshCount; s++)
         {
             var material = SurfaceMaterials.For(renderer, s);
-            var draw = new SurfaceDraw(drawn, s, material, world, max, depth);
+            var draw = new SurfaceDraw(drawn, s, material, world, max, depth, Unfogged(min, max));
             if (!SurfaceMaterials.IsOpaque(SurfaceMaterials.ColorOf(material)))
             {
                 _transparent.Add(draw);
@@ -334,9 +339,9 @@ internal sealed class RaylibRenderer : IDisposable
             }
 
             Stats.BatchesDrawn++;
-            var far = DetailLevel.IsFar(_view.Position, cell.Centre, cell.Radius);
-            DrawAll(cell.LitMeshes(far), _shaders.Lit);
-            DrawAll(cell.UnlitMeshes(far), _shaders.Unlit);
+            var unfogged = Unfogged(cell.BoundsMin, cell.BoundsMax);
+            DrawAll(cell.LitMeshesFor(_view.Position), unfogged ? _shaders.LitUnfogged : _shaders.Lit);
+            DrawAll(cell.UnlitMeshesFor(_view.Position), unfogged ? _shaders.UnlitUnfogged : _shaders.Unlit);
         }
 
         for (; next < _opaque.Count; next++)
@@ -346,6 +351,9 @@ internal sealed class RaylibRenderer : IDisposable
 
         _cellDraws.Clear();
     }
+
+    /// <summary>Whether all of the box <paramref name="min"/>..<paramref name="max"/> lies nearer than the fog's start, where the fog adds nothing.</summary>
+    private bool Unfogged(Vector3 min, Vector3 max) => WorldBounds.FarthestDistance(_view.Position, min, max) <= _fogStart;
 
     private void DrawAll(List<Raylib_cs.Mesh> meshes, RlMaterial material)
     {
@@ -375,9 +383,9 @@ internal sealed class RaylibRenderer : IDisposable
         var kind = SurfaceMaterials.KindOf(draw.Material);
         var material = kind switch
         {
-            SurfaceKind.Unlit => _shaders.Unlit,
+            SurfaceKind.Unlit => draw.Unfogged ? _shaders.UnlitUnfogged : _shaders.Unlit,
             SurfaceKind.Melt => _shaders.Melt,
-            _ => _shaders.Lit,
+            _ => draw.Unfogged ? _shaders.LitUnfogged : _shaders.Lit,
         };
         if (kind == SurfaceKind.Melt && draw.Material is { } melt)
         {

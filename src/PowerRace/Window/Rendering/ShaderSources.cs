@@ -66,6 +66,41 @@ internal static class ShaderSources
         }
         """;
 
+    // What the fog shader gives a surface that lies wholly nearer than the fog's start, where the fog adds
+    // nothing: under a software rasteriser the fog's per-fragment distance is a good part of a frame.
+    public const string UnfoggedFragment = """
+        #version 330
+        in vec4 fragColor;
+        uniform vec4 colDiffuse;
+        out vec4 finalColor;
+        void main() {
+            finalColor = colDiffuse * fragColor;
+        }
+        """;
+
+    // The sky's gradient: its vertex colours as they stand. The built-in shader would also read a white texture
+    // for every pixel of half the screen, which under a software rasteriser costs as much as the rest of its work.
+    public const string SkyVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec4 fragColor;
+        void main() {
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string SkyFragment = """
+        #version 330
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main() {
+            finalColor = fragColor;
+        }
+        """;
+
     // The melt: once active, a front falls from the top of the object to the height of the melt origin at
     // meltSpeed units a second; whatever lies above the front slumps onto it and runs outwards from the
     // origin like wax, with a ripple, and glows; a hot band shows just below the front.

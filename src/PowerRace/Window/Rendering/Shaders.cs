@@ -5,7 +5,8 @@ using RlMaterial = Raylib_cs.Material;
 namespace PowerRace.Desktop.Window.Rendering;
 
 /// <summary>
-/// The loaded surface shaders ("standard" lit, "unlit" and "melt"), one raylib material each, and their
+/// The loaded surface shaders ("standard" lit, "unlit" and "melt", and the lit and unlit ones without fog for
+/// surfaces nearer than the fog's start), one raylib material each, and their
 /// uniforms. Raylib takes each draw's colour from the material's albedo map (setting colDiffuse by hand
 /// has no effect), so the renderer sets <see cref="SetColor"/> before every draw.
 /// </summary>
@@ -14,6 +15,8 @@ internal sealed unsafe class Shaders : IDisposable
     private readonly ShaderLocations _lit;
     private readonly ShaderLocations _unlit;
     private readonly ShaderLocations _melt;
+    private readonly ShaderLocations _litUnfogged;
+    private readonly ShaderLocations _unlitUnfogged;
     private readonly int _meltOrigin;
     private readonly int _meltSpeed;
     private readonly int _meltActive;
@@ -27,6 +30,9 @@ internal sealed unsafe class Shaders : IDisposable
         Lit = Load(ShaderSources.LitVertex, ShaderSources.FogFragment, out _lit);
         Unlit = Load(ShaderSources.UnlitVertex, ShaderSources.FogFragment, out _unlit);
         Melt = Load(ShaderSources.MeltVertex, ShaderSources.MeltFragment, out _melt);
+        LitUnfogged = Load(ShaderSources.LitVertex, ShaderSources.UnfoggedFragment, out _litUnfogged);
+        UnlitUnfogged = Load(ShaderSources.UnlitVertex, ShaderSources.UnfoggedFragment, out _unlitUnfogged);
+        Sky = Raylib.LoadShaderFromMemory(ShaderSources.SkyVertex, ShaderSources.SkyFragment);
         var melt = Melt.Shader;
         _meltOrigin = Raylib.GetShaderLocation(melt, "meltOrigin");
         _meltSpeed = Raylib.GetShaderLocation(melt, "meltSpeed");
@@ -42,14 +48,23 @@ internal sealed unsafe class Shaders : IDisposable
 
     public RlMaterial Melt { get; }
 
+    /// <summary>The lit look for a surface wholly nearer than the fog's start: the same picture without working out the fog.</summary>
+    public RlMaterial LitUnfogged { get; }
+
+    public RlMaterial UnlitUnfogged { get; }
+
+    /// <summary>Draws shapes in their vertex colours only, for the sky's gradient.</summary>
+    public Shader Sky { get; }
+
     /// <summary>Whether all three compiled (raylib falls back to its default shader when one does not).</summary>
-    public bool AllValid => IsCustom(Lit) && IsCustom(Unlit) && IsCustom(Melt);
+    public bool AllValid => IsCustom(Lit) && IsCustom(Unlit) && IsCustom(Melt) && IsCustom(LitUnfogged) && IsCustom(UnlitUnfogged) && Sky.Id != Rlgl.GetShaderIdDefault();
 
     public void SetFrame(in SceneLighting lighting, float time)
     {
         _lit.Set(Lit.Shader, lighting);
         _unlit.Set(Unlit.Shader, lighting);
         _melt.Set(Melt.Shader, lighting);
+        _litUnfogged.Set(LitUnfogged.Shader, lighting);
         Raylib.SetShaderValue(Melt.Shader, _meltTime, time, ShaderUniformDataType.Float);
     }
 
@@ -79,6 +94,9 @@ internal sealed unsafe class Shaders : IDisposable
         Raylib.UnloadMaterial(Lit);
         Raylib.UnloadMaterial(Unlit);
         Raylib.UnloadMaterial(Melt);
+        Raylib.UnloadMaterial(LitUnfogged);
+        Raylib.UnloadMaterial(UnlitUnfogged);
+        Raylib.UnloadShader(Sky);
     }
 
     private static bool IsCustom(RlMaterial material) => material.Shader.Id != Rlgl.GetShaderIdDefault();

@@ -18,4 +18,8 @@ internal static class WorldBounds
         min = centre - extents;
         max = centre + extents;
     }
+
+    /// <summary>How far the point of the box <paramref name="min"/>..<paramref name="max"/> farthest from <paramref name="point"/> lies from it.</summary>
+    public static float FarthestDistance(Vector3 point, Vector3 min, Vector3 max) =>
+        Vector3.Max(Vector3.Abs(point - min), Vector3.Abs(point - max)).Length();
 }
