@@ -188,6 +188,7 @@ public sealed partial class World : IDisposable
         }
 
         _pendingAwake.Clear();
+        Physics.ReserveContacts();
     }
 
     public GameObject CreateObject(string name, Transform? parent = null)

@@ -7,7 +7,7 @@ namespace PowerRace.Platform.Physics;
 /// <summary>
 /// Disabled rigid bodies and colliders keep what Jitter made for them, so that a pooled object switched off and on
 /// again in a race (a thrown ball, an effect's parts) makes no new body or shape. A parked body stays in Jitter's
-/// world without shapes, asleep, static and still, where nothing meets it and no query finds it; a parked collider
+/// world without shapes, asleep and still, where nothing meets it and no query finds it; a parked collider
 /// keeps its placed shape out of every body and the tree. Enabling takes them back and places them afresh, as
 /// if they were new. Destroying an object lets them go.
 /// </summary>
@@ -25,15 +25,15 @@ public sealed partial class PhysicsWorld
         var body = _jitter.CreateRigidBody();
         body.Tag = rb;
         body.BeginCollide += _contacts.BeginCollide;
+        BodyStorageReserve.Reserve(body, isStatic: false);
         return body;
     }
 
-    /// <summary>Keeps a body whose colliders have been taken off it: still, static and asleep.</summary>
+    /// <summary>Keeps a body whose colliders have been taken off it: still and asleep (with no shapes, nothing wakes it).</summary>
     private static void Park(Rigidbody rb, RigidBody body)
     {
         body.Velocity = JVector.Zero;
         body.AngularVelocity = JVector.Zero;
-        body.MotionType = MotionType.Static;
         body.SetActivationState(false);
         rb._parkedBody = body;
     }
@@ -74,6 +74,7 @@ public sealed partial class PhysicsWorld
 
         var body = _jitter.CreateRigidBody();
         body.Tag = c;
+        BodyStorageReserve.Reserve(body, isStatic: true);
         return body;
     }
 
@@ -112,14 +113,15 @@ public sealed partial class PhysicsWorld
         return false;
     }
 
+    /// <summary>After a build: Jitter's contact storage grows for the bodies the world now holds.</summary>
+    internal void ReserveContacts() => _contactStorage.Grow();
+
     /// <summary>A rigid body or collider built disabled gets its parked body or shape now, while the scene is built.</summary>
     internal void Prepare(Component c)
     {
         if (c is Rigidbody { _body: null, _parkedBody: null } rb)
         {
-            var body = _jitter.CreateRigidBody();
-            body.Tag = rb;
-            body.BeginCollide += _contacts.BeginCollide;
+            var body = TakeParked(rb);
             Park(rb, body);
             return;
         }
@@ -148,6 +150,7 @@ public sealed partial class PhysicsWorld
         if (collider.CreateCore(JitterMath.SafeScale(scale), onBody) is { } core)
         {
             collider._parkedShape = new ColliderShape(collider, core, JVector.Zero, JMatrix.Identity);
+            collider._shapes.Capacity = Math.Max(collider._shapes.Capacity, 1);
             collider._parkedOnBody = onBody;
             collider._parkedScale = scale;
         }
