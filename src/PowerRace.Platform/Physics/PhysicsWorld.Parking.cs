@@ -7,7 +7,7 @@ namespace PowerRace.Platform.Physics;
 /// <summary>
 /// Disabled rigid bodies and colliders keep what Jitter made for them, so that a pooled object switched off and on
 /// again in a race (a thrown ball, an effect's parts) makes no new body or shape. A parked body stays in Jitter's
-/// world without shapes, asleep and still, where nothing meets it and no query finds it; a parked collider
+/// world without shapes, still and soon asleep, where nothing meets it and no query finds it; a parked collider
 /// keeps its placed shape out of every body and the tree. Enabling takes them back and places them afresh, as
 /// if they were new. Destroying an object lets them go.
 /// </summary>
@@ -29,12 +29,16 @@ public sealed partial class PhysicsWorld
         return body;
     }
 
-    /// <summary>Keeps a body whose colliders have been taken off it: still and asleep (with no shapes, nothing wakes it).</summary>
+    /// <summary>
+    /// Keeps a body whose colliders have been taken off it: still and floating, so that it falls asleep by itself.
+    /// It is not put to sleep here: Jitter applies such requests at its next step, the last one made first, so a
+    /// body parked and taken back before a step would stay asleep.
+    /// </summary>
     private static void Park(Rigidbody rb, RigidBody body)
     {
         body.Velocity = JVector.Zero;
         body.AngularVelocity = JVector.Zero;
-        body.SetActivationState(false);
+        body.AffectedByGravity = false;
         rb._parkedBody = body;
     }
 
