@@ -179,9 +179,16 @@ public sealed partial class World : IDisposable
             var c = _pendingAwake[i];
             c._pending = false;
             RefreshEnabledState(c);
+
+            // Built switched off (a pooled copy, a part shown later): its physics is made now, not when first enabled.
+            if (!c._enabledAndActive && !c._destroyed)
+            {
+                Physics.Prepare(c);
+            }
         }
 
         _pendingAwake.Clear();
+        Physics.ReserveContacts();
     }
 
     public GameObject CreateObject(string name, Transform? parent = null)

@@ -19,6 +19,10 @@ public abstract class Collider : Component
 
     [NonSerialized] internal readonly List<RigidBodyShape> _shapes = [];
     [NonSerialized] internal RigidBody? _body;
+    [NonSerialized] internal ColliderShape? _parkedShape;
+    [NonSerialized] internal Vector3 _parkedScale;
+    [NonSerialized] internal bool _parkedOnBody;
+    [NonSerialized] internal RigidBody? _parkedStatic;
     [NonSerialized] internal Rigidbody? _attached;
     [NonSerialized] internal bool _ownsBody;
     [NonSerialized] internal bool _registered;
@@ -105,7 +109,7 @@ public abstract class Collider : Component
 
     protected internal sealed override void OnEnable() => World.Physics.AddCollider(this);
 
-    protected internal sealed override void OnDisable() => World.Physics.RemoveCollider(this);
+    protected internal sealed override void OnDisable() => World.Physics.RemoveCollider(this, park: true);
 
     protected internal sealed override void OnDestroy() => World.Physics.RemoveCollider(this);
 
@@ -127,6 +131,8 @@ public abstract class Collider : Component
     /// <summary>Rebuilds the shape after a change to what it is made of.</summary>
     private protected void ShapeChanged()
     {
+        // A shape parked while disabled no longer fits.
+        _parkedShape = null;
         if (_registered)
         {
             World.Physics.RebuildCollider(this);

@@ -35,13 +35,17 @@ public sealed partial class PhysicsWorld
         }
 
         var t = rb.Transform;
-        var body = _jitter.CreateRigidBody();
-        body.Tag = rb;
+        var wasParked = rb._parkedBody is not null;
+        var body = TakeParked(rb);
         body.Position = t.Position.ToJitter();
         body.Orientation = t.Rotation.ToJitter();
-        body.BeginCollide += _contacts.BeginCollide;
         rb._body = body;
         rb.ConfigureNewBody();
+        if (wasParked)
+        {
+            body.SetActivationState(true);
+        }
+
         rb._writtenPosition = t.Position;
         rb._writtenRotation = t.Rotation;
         rb._forceTeleport = false;
@@ -67,11 +71,12 @@ public sealed partial class PhysicsWorld
         _scratchColliders.Clear();
     }
 
-    internal void RemoveBody(Rigidbody rb)
+    internal void RemoveBody(Rigidbody rb, bool park = false)
     {
         var body = rb._body;
         if (body is null)
         {
+            ForgetParked(rb);
             return;
         }
 
@@ -80,12 +85,20 @@ public sealed partial class PhysicsWorld
         {
             if (c._attached == rb)
             {
-                TearDown(c);
+                TearDown(c, park);
                 _scratchColliders.Add(c);
             }
         }
 
-        _jitter.Remove(body);
+        if (park)
+        {
+            Park(rb, body);
+        }
+        else
+        {
+            _jitter.Remove(body);
+        }
+
         rb.ForgetBody();
         _bodies.Remove(rb);
         _structureChanges++;
@@ -169,18 +182,35 @@ public sealed partial class PhysicsWorld
             _meshColliders.Add(mesh);
         }
 
+        if (AwaitsParkedBody(c))
+        {
+            // Its body comes back later in this same activation and takes it on then.
+            c._needsBuild = true;
+            return;
+        }
+
         Build(c);
     }
 
-    internal void RemoveCollider(Collider c)
+    internal void RemoveCollider(Collider c, bool park = false)
     {
         if (!c._registered)
         {
+            if (!park)
+            {
+                DropParked(c);
+            }
+
             return;
         }
 
         _contacts.Forget(c);
-        TearDown(c);
+        TearDown(c, park);
+        if (!park)
+        {
+            DropParked(c);
+        }
+
         c._registered = false;
         c._needsBuild = false;
         _colliders.Remove(c);
@@ -220,8 +250,9 @@ public sealed partial class PhysicsWorld
         else
         {
             shapes.Clear();
-            var core = c.CreateCore(safe, owner is not null);
-            if (core is null)
+            var parked = TakeParkedShape(c, owner, safe);
+            var core = parked is null ? c.CreateCore(safe, owner is not null) : null;
+            if (parked is null && core is null)
             {
                 c._attached = owner;
                 return;
@@ -229,14 +260,22 @@ public sealed partial class PhysicsWorld
 
             RelativePose(c, owner, out c._placedPosition, out c._placedRotation);
             Place(c, safe, out var translation, out var linear);
-            shapes.Add(new ColliderShape(c, core, translation, linear));
+            if (parked is null)
+            {
+                shapes.Add(new ColliderShape(c, core!, translation, linear));
+            }
+            else
+            {
+                parked.Translation = translation;
+                parked.Transformation = linear;
+                shapes.Add(parked);
+            }
         }
 
         RigidBody body;
         if (owner is null)
         {
-            body = _jitter.CreateRigidBody();
-            body.Tag = c;
+            body = TakeParkedStatic(c);
             body.MotionType = MotionType.Static;
             body.Position = t.Position.ToJitter();
             body.Orientation = t.Rotation.ToJitter();
@@ -269,22 +308,28 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private void TearDown(Collider c)
+    private void TearDown(Collider c, bool park = false)
     {
         _structureChanges++;
         var body = c._body;
         if (body is not null)
         {
+            park &= c._shapes is [ColliderShape];
             foreach (var shape in c._shapes)
             {
                 _shapeOwners.Remove(shape.ShapeId);
-                if (!c._ownsBody)
+                if (!c._ownsBody || park)
                 {
                     body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
                 }
             }
 
-            if (c._ownsBody)
+            if (c._ownsBody && park)
+            {
+                body.SetActivationState(false);
+                c._parkedStatic = body;
+            }
+            else if (c._ownsBody)
             {
                 _jitter.Remove(body);
             }
@@ -293,6 +338,13 @@ public sealed partial class PhysicsWorld
                 c._attached?.RefreshMass();
                 body.SetActivationState(true);
             }
+        }
+
+        if (park && c._shapes is [ColliderShape kept])
+        {
+            c._parkedShape = kept;
+            c._parkedOnBody = c._attached is not null;
+            c._parkedScale = c._placedScale;
         }
 
         c._shapes.Clear();

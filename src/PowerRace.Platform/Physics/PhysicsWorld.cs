@@ -29,6 +29,7 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly ContactDelivery _delivery;
     private readonly PhysicsQueries _queries;
     private readonly PairTableTrim _pairTable;
+    private readonly ContactStorageReserve _contactStorage;
     private readonly List<MeshCollider> _meshColliders = [];
     private double _accumulator;
     private long _structureChanges;
@@ -50,6 +51,7 @@ public sealed partial class PhysicsWorld : IDisposable
         _delivery = new ContactDelivery(world);
         _queries = new PhysicsQueries(_jitter, SyncTransforms);
         _pairTable = new PairTableTrim(_jitter.DynamicTree);
+        _contactStorage = new ContactStorageReserve(_jitter);
     }
 
     /// <summary>Most fixed steps one frame may run; time beyond them is dropped, not owed.</summary>

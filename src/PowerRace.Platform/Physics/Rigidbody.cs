@@ -17,6 +17,7 @@ public sealed class Rigidbody : Component
     private float _angularDrag = 0.05f;
 
     [NonSerialized] internal RigidBody? _body;
+    [NonSerialized] internal RigidBody? _parkedBody;
     [NonSerialized] internal int _depth;
     [NonSerialized] internal Vector3 _writtenPosition;
     [NonSerialized] internal Quaternion _writtenRotation;
@@ -181,7 +182,7 @@ public sealed class Rigidbody : Component
 
     protected internal override void OnEnable() => World.Physics.AddBody(this);
 
-    protected internal override void OnDisable() => World.Physics.RemoveBody(this);
+    protected internal override void OnDisable() => World.Physics.RemoveBody(this, park: true);
 
     protected internal override void OnDestroy() => World.Physics.RemoveBody(this);
 

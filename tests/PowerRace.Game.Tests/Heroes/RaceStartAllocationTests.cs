@@ -16,6 +16,7 @@ public sealed class RaceStartAllocationTests
 
     [Theory]
     [InlineData(1)]
+    [InlineData(2)]
     [InlineData(3)]
     public void The_first_two_seconds_of_a_race_allocate_nothing(int scene)
     {

@@ -206,6 +206,44 @@ public class RigidbodyTests
         Assert.Same(first, hit.GameObject);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_body_switched_off_is_met_and_found_by_nothing_and_comes_back_at_the_size_it_was_given_meanwhile(bool builtOff)
+    {
+        using var t = new TestWorld();
+        t.Ground();
+        var ball = t.World.CreateObject("ball", new Vector3(0f, 3f, 0f));
+        var sphere = ball.AddComponent<SphereCollider>();
+        sphere.Radius = 0.5f;
+        ball.AddComponent<Rigidbody>().UseGravity = false;
+        if (builtOff)
+        {
+            ball.SetActive(false);
+        }
+        else
+        {
+            t.Host.RunFrames(5);
+            ball.SetActive(false);
+        }
+
+        // Off: a box dropped through where it hangs falls to the ground, and no ray finds it.
+        var box = t.DynamicBox("box", new Vector3(0f, 5f, 0f));
+        Assert.True(t.Host.RunUntil(() => box.Body().IsSleeping, 600));
+        Assert.InRange(box.Transform.Position.Y, 0.45f, 0.55f);
+        Assert.True(t.World.Physics.Raycast(new Vector3(0f, 10f, 0f), -Vector3.UnitY, out var below, 20f));
+        Assert.Same(box, below.GameObject);
+
+        // Grown while off, it comes back with the new radius, up where it was put.
+        box.SetActive(false);
+        sphere.Radius = 1.5f;
+        ball.SetActive(true);
+        t.Host.RunFrame();
+        Assert.True(t.World.Physics.Raycast(new Vector3(0f, 10f, 0f), -Vector3.UnitY, out var hit, 20f));
+        Assert.Same(ball, hit.GameObject);
+        Assert.InRange(hit.Point.Y, 4.45f, 4.55f);
+    }
+
     private static void AssertNear(Vector3 expected, Vector3 actual, float tolerance = 1e-5f) =>
         Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
 }

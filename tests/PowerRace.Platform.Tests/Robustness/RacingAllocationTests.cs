@@ -238,11 +238,97 @@ public class RacingAllocationTests
         Assert.Equal(0, allocated);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_pooled_body_switched_on_in_a_race_allocates_nothing(bool usedBefore)
+    {
+        using var t = new TestWorld();
+        t.Ground();
+        var template = t.DynamicBox("ball", new Vector3(0f, 1.5f, 0f));
+        template.AddComponent<ContactCounter>();
+        template.SetActive(false);
+        var copies = new List<GameObject>();
+        for (var i = 0; i < AllocationProbe.DefaultWindows + 1; i++)
+        {
+            copies.Add(t.World.Instantiate(template, new Vector3(i * 3f, 1.5f, 0f), Quaternion.Identity));
+        }
+
+        if (usedBefore)
+        {
+            // Thrown once already and put back: off again, as a spent ball goes back to its pool.
+            foreach (var copy in copies)
+            {
+                copy.SetActive(true);
+            }
+
+            t.Host.RunFrames(45);
+            foreach (var copy in copies)
+            {
+                copy.SetActive(false);
+                copy.Transform.Position = copy.Transform.Position with { Y = 1.5f };
+            }
+        }
+
+        t.Host.RunFrames(2);
+        var next = 0;
+        var landed = 0;
+        var allocated = AllocationProbe.QuietestWindow(() =>
+        {
+            var copy = copies[next++];
+            copy.SetActive(true);
+            t.Host.RunFrames(45);
+            landed += copy.GetComponent<ContactCounter>()!.contacts > (usedBefore ? 1 : 0) ? 1 : 0;
+            Assert.True(copy.Transform.Position.Y < 1f, "the ball fell");
+        });
+
+        // Every copy switched on fell and met the ground.
+        Assert.Equal(AllocationProbe.DefaultWindows + 1, landed);
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
+    public void A_trigger_built_switched_off_is_entered_the_first_time_without_allocating()
+    {
+        using var t = new TestWorld();
+        t.Ground();
+        var zones = new List<GameObject>();
+        for (var i = 0; i < AllocationProbe.DefaultWindows + 1; i++)
+        {
+            var zone = t.StaticBox($"zone {i}", new Vector3(i * 4f, 1f, 0f), new Vector3(2f, 2f, 2f), trigger: true);
+            zone.SetActive(false);
+            zones.Add(zone);
+        }
+
+        var box = t.DynamicBox("box", new Vector3(0f, 0.5f, 0f));
+        var log = box.AddComponent<TriggerCounter>();
+        t.Host.RunFrames(30);
+        var next = 0;
+        var allocated = AllocationProbe.QuietestWindow(() =>
+        {
+            var zone = zones[next++];
+            box.Transform.Position = zone.Transform.Position with { Y = 0.5f };
+            zone.SetActive(true);
+            t.Host.RunFrames(3);
+        });
+
+        // Each zone was entered as it came on.
+        Assert.Equal(AllocationProbe.DefaultWindows + 1, log.enters);
+        Assert.Equal(0, allocated);
+    }
+
     private sealed class ContactCounter : Component
     {
         public int contacts;
 
         protected internal override void OnCollisionEnter(Collision collision) => contacts++;
+    }
+
+    private sealed class TriggerCounter : Component
+    {
+        public int enters;
+
+        protected internal override void OnTriggerEnter(Collider other) => enters++;
     }
 
     private sealed class Tapped : Component
