@@ -48,11 +48,12 @@ internal sealed class BatchCell : IDisposable
 
     /// <summary>
     /// The lit meshes to draw for an eye at <paramref name="eye"/>: the look from well ahead when it is there, else
-    /// the far or near look; each of the first two with the members' far forms once the patch is far enough.
+    /// the far or near look; each of the first two with the members' far forms once all of the patch's box is far
+    /// enough (its sphere would reach well past a long, thin patch's corners).
     /// </summary>
     public List<RlMesh> LitMeshesFor(Vector3 eye)
     {
-        var farthest = HasFarForm && DetailLevel.IsFarthest(eye, Centre, Radius);
+        var farthest = HasFarForm && DetailLevel.IsFarthest(eye, BoundsMin, BoundsMax);
         if (_ahead is { } region && region.Contains(eye))
         {
             return farthest ? _aheadFarthestLit : _aheadLit;
@@ -63,7 +64,7 @@ internal sealed class BatchCell : IDisposable
 
     public List<RlMesh> UnlitMeshesFor(Vector3 eye)
     {
-        var farthest = HasFarForm && DetailLevel.IsFarthest(eye, Centre, Radius);
+        var farthest = HasFarForm && DetailLevel.IsFarthest(eye, BoundsMin, BoundsMax);
         if (_ahead is { } region && region.Contains(eye))
         {
             return farthest ? _aheadFarthestUnlit : _aheadUnlit;

@@ -24,6 +24,10 @@ internal static class DetailLevel
     public static bool IsFarthest(Vector3 eye, Vector3 centre, float radius) =>
         Vector3.Distance(eye, centre) - radius >= FarFormFrom;
 
+    /// <summary>Whether all of the box <paramref name="min"/>..<paramref name="max"/> lies far enough from <paramref name="eye"/> for the far form.</summary>
+    public static bool IsFarthest(Vector3 eye, Vector3 min, Vector3 max) =>
+        Vector3.Distance(eye, Vector3.Clamp(eye, min, max)) >= FarFormFrom;
+
     /// <summary>The mesh to draw for <paramref name="mesh"/>: its stand-in when far and the stand-in has the same sub-meshes.</summary>
     public static Mesh Pick(Mesh mesh, bool far) =>
         far && mesh.LowDetail is { } low && low.SubMeshCount == mesh.SubMeshCount ? low : mesh;
