@@ -80,4 +80,19 @@ public class DetailLevelTests
         Assert.Same(formOnly.FarForm, DetailLevel.Pick(formOnly, far: true, farthest: true));
         Assert.Same(formOnly, DetailLevel.Pick(formOnly, far: true, farthest: false));
     }
+
+    [Theory]
+    [InlineData(DetailLevel.FarFormFrom + 0.5f, true)]
+    [InlineData(DetailLevel.FarFormFrom - 0.5f, false)]
+    public void A_long_patch_is_past_the_far_form_distance_by_its_nearest_point_though_its_sphere_reaches_nearer(float nearestZ, bool farthest)
+    {
+        // A patch 60 m long across the view: its sphere's radius of about 30 m would put its edge 30 m nearer than any of it.
+        var eye = Vector3.Zero;
+        var min = new Vector3(-30f, 0f, nearestZ);
+        var max = new Vector3(30f, 4f, nearestZ + 6f);
+        var centre = (min + max) / 2f;
+
+        Assert.Equal(farthest, DetailLevel.IsFarthest(eye, min, max));
+        Assert.False(DetailLevel.IsFarthest(eye, centre, (max - min).Length() / 2f));
+    }
 }
