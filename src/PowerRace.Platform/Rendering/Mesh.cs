@@ -28,6 +28,12 @@ public sealed class Mesh
     /// </summary>
     public Mesh? LowDetail { get; set; }
 
+    /// <summary>
+    /// The plainest stand-in, a box or so in the mesh's main colour, drawn instead of it from much farther than
+    /// <see cref="LowDetail"/>, where the whole figure is a few fogged pixels; null when there is none (nor on a <see cref="Clone"/>).
+    /// </summary>
+    public Mesh? FarForm { get; set; }
+
     public Vector3[] Vertices
     {
         get => _vertices;

@@ -53,6 +53,31 @@ public sealed class FigureDetailTests
         Assert.All(low.Vertices.Zip(low.Colors), v => Assert.Contains(v, corners));
     }
 
+    [Theory]
+    [MemberData(nameof(Parts))]
+    public void A_far_form_is_the_parts_biggest_box_alone_in_its_colour_inside_the_part(string kind, HumanoidPart part)
+    {
+        var mesh = CharacterMeshes.Build(Look with { Kind = Enum.Parse<FigureKind>(kind) }, part, new Vector3(0.4f, 0.5f, 0.3f), new Vector3(0f, 0.1f, 0f));
+
+        var form = Assert.IsType<Mesh>(mesh.FarForm);
+        Assert.Equal(mesh.SubMeshCount, form.SubMeshCount);
+        Assert.Equal(MeshBuilder.Box(1f).TriangleIndexCount, form.TriangleIndexCount);
+        Assert.Single(form.Colors.Distinct());
+        Assert.Contains(form.Colors[0], mesh.Colors);
+        var slack = new Vector3(1e-5f);
+        Assert.True(Vector3.Min(form.Bounds.Min + slack, mesh.Bounds.Min) == mesh.Bounds.Min && Vector3.Max(form.Bounds.Max - slack, mesh.Bounds.Max) == mesh.Bounds.Max, $"the far form {form.Bounds} reaches out of its part {mesh.Bounds}");
+    }
+
+    [Fact]
+    public void A_far_torso_is_its_top_and_a_far_head_its_skin()
+    {
+        var torso = CharacterMeshes.Build(Look, HumanoidPart.Torso, new Vector3(0.4f, 0.5f, 0.3f), Vector3.Zero);
+        var head = CharacterMeshes.Build(Look, HumanoidPart.Head, new Vector3(0.3f, 0.32f, 0.3f), Vector3.Zero);
+
+        Assert.All(torso.FarForm!.Colors, c => Assert.Equal(Look.Top, c));
+        Assert.All(head.FarForm!.Colors, c => Assert.Equal(Look.Skin, c));
+    }
+
     [Fact]
     public void A_far_head_loses_its_eyes_but_keeps_its_skin_and_hair()
     {
@@ -75,6 +100,9 @@ public sealed class FigureDetailTests
         var low = Assert.IsType<Mesh>(trimmed.LowDetail);
         Assert.InRange(low.Vertices.Length, 1, head.LowDetail!.Vertices.Length - 1);
         Assert.All(low.Normals, n => Assert.True(n.Z > -0.7f, $"a back face {n} was kept"));
+        var form = Assert.IsType<Mesh>(trimmed.FarForm);
+        Assert.InRange(form.Vertices.Length, 1, head.FarForm!.Vertices.Length - 1);
+        Assert.All(form.Normals, n => Assert.True(n.Z > -0.7f, $"a back face {n} was kept"));
     }
 
     [Fact]
@@ -83,7 +111,9 @@ public sealed class FigureDetailTests
         var head = CharacterMeshes.Build(Look, HumanoidPart.Head, new Vector3(0.3f, 0.32f, 0.3f), Vector3.Zero);
 
         Assert.NotNull(head.LowDetail);
+        Assert.NotNull(head.FarForm);
         Assert.Null(head.Clone().LowDetail);
+        Assert.Null(head.Clone().FarForm);
     }
 
     [Fact]

@@ -24,7 +24,7 @@ internal static class CharacterMeshes
     /// The mesh of <paramref name="part"/>, its box of <paramref name="size"/> centred at <paramref name="center"/>,
     /// with its low-detail stand-in for far away: the same big boxes without the small trims. A figure that is
     /// <paramref name="onlyLookedAt"/> (never cut, so its mesh is only ever drawn) also loses the faces hidden
-    /// inside its own boxes; the stand-in, which is only drawn, always does.
+    /// inside its own boxes; the stand-in, which is only drawn, always does. Its far form is its biggest box alone.
     /// </summary>
     public static Mesh Build(CharacterLook look, HumanoidPart part, Vector3 size, Vector3 center, bool onlyLookedAt = false)
     {
@@ -33,11 +33,20 @@ internal static class CharacterMeshes
         var bigPieces = new List<MeshPart>();
         var boxes = new List<(Vector3 Centre, Vector3 Size)>();
         var bigBoxes = new List<(Vector3 Centre, Vector3 Size)>();
+        MeshPart? main = null;
+        var mainVolume = 0f;
 
         void Box(Vector3 boxSize, Vector3 at, Vector4 color)
         {
             var piece = MeshPart.Placed(cube, at, Quaternion.Identity, boxSize, color);
             pieces.Add(piece);
+            var volume = boxSize.X * boxSize.Y * boxSize.Z;
+            if (volume > mainVolume)
+            {
+                main = piece;
+                mainVolume = volume;
+            }
+
             boxes.Add((at, boxSize));
             if (BiggestFace(boxSize) >= LowDetailMinFace)
             {
@@ -79,6 +88,12 @@ internal static class CharacterMeshes
         if (bigPieces.Count > 0 && bigPieces.Count < pieces.Count)
         {
             mesh.LowDetail = HiddenFaces.TrimEnclosed(MeshBuilder.Combine(bigPieces, name + " far"), bigBoxes, name + " far");
+        }
+
+        // From much farther the part is its biggest box alone, in that box's colour.
+        if (main is { } only && pieces.Count > 1)
+        {
+            mesh.FarForm = MeshBuilder.Combine([only], name + " far form");
         }
 
         return mesh;

@@ -110,6 +110,11 @@ internal static class HiddenFaces
             trimmed.LowDetail = Keep(low, keep, low.Name);
         }
 
+        if (mesh.FarForm is { } farForm)
+        {
+            trimmed.FarForm = Keep(farForm, keep, farForm.Name);
+        }
+
         return trimmed;
     }
 }

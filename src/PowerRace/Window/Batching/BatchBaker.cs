@@ -20,14 +20,15 @@ internal sealed class BatchBaker
     /// <summary>
     /// Appends the sub-meshes of <paramref name="kind"/> of every member to <paramref name="output"/>, each member's
     /// low-detail stand-in instead of its mesh when <paramref name="far"/> and it has one; with
-    /// <paramref name="seenFrom"/>, without the triangles that face away from every eye in it.
+    /// <paramref name="seenFrom"/>, without the triangles that face away from every eye in it. With
+    /// <paramref name="farthest"/> a member's far form stands in where it has one.
     /// </summary>
-    public void Bake(List<RendererTrack> members, SurfaceKind kind, bool far, List<RlMesh> output, AheadRegion? seenFrom = null)
+    public void Bake(List<RendererTrack> members, SurfaceKind kind, bool far, List<RlMesh> output, AheadRegion? seenFrom = null, bool farthest = false)
     {
         _buffer.Begin(withColors: true);
         foreach (var track in members)
         {
-            var mesh = DetailLevel.Pick(track.Mesh!, far);
+            var mesh = DetailLevel.Pick(track.Mesh!, far, farthest);
             var vertices = mesh.Vertices;
             var n = vertices.Length;
             if (_remap.Length < n)

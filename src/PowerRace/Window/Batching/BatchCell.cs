@@ -23,6 +23,10 @@ internal sealed class BatchCell : IDisposable
     private readonly List<RlMesh> _farUnlit = [];
     private readonly List<RlMesh> _aheadLit = [];
     private readonly List<RlMesh> _aheadUnlit = [];
+    private readonly List<RlMesh> _farthestLit = [];
+    private readonly List<RlMesh> _farthestUnlit = [];
+    private readonly List<RlMesh> _aheadFarthestLit = [];
+    private readonly List<RlMesh> _aheadFarthestUnlit = [];
     private AheadRegion? _ahead;
     private bool _dirty;
     private long _lastBake = long.MinValue / 2;
@@ -39,12 +43,35 @@ internal sealed class BatchCell : IDisposable
 
     public List<RlMesh> UnlitMeshes(bool far) => far && HasLowDetail ? _farUnlit : _unlit;
 
-    /// <summary>The lit meshes to draw for an eye at <paramref name="eye"/>: the look from well ahead when it is there, else the far or near look.</summary>
-    public List<RlMesh> LitMeshesFor(Vector3 eye) =>
-        _ahead is { } region && region.Contains(eye) ? _aheadLit : LitMeshes(DetailLevel.IsFar(eye, Centre, Radius));
+    /// <summary>Whether a member has a far form, so that the patch has a farthest look of its own.</summary>
+    public bool HasFarForm { get; private set; }
 
-    public List<RlMesh> UnlitMeshesFor(Vector3 eye) =>
-        _ahead is { } region && region.Contains(eye) ? _aheadUnlit : UnlitMeshes(DetailLevel.IsFar(eye, Centre, Radius));
+    /// <summary>
+    /// The lit meshes to draw for an eye at <paramref name="eye"/>: the look from well ahead when it is there, else
+    /// the far or near look; each of the first two with the members' far forms once all of the patch's box is far
+    /// enough (its sphere would reach well past a long, thin patch's corners).
+    /// </summary>
+    public List<RlMesh> LitMeshesFor(Vector3 eye)
+    {
+        var farthest = HasFarForm && DetailLevel.IsFarthest(eye, BoundsMin, BoundsMax);
+        if (_ahead is { } region && region.Contains(eye))
+        {
+            return farthest ? _aheadFarthestLit : _aheadLit;
+        }
+
+        return farthest ? _farthestLit : LitMeshes(DetailLevel.IsFar(eye, Centre, Radius));
+    }
+
+    public List<RlMesh> UnlitMeshesFor(Vector3 eye)
+    {
+        var farthest = HasFarForm && DetailLevel.IsFarthest(eye, BoundsMin, BoundsMax);
+        if (_ahead is { } region && region.Contains(eye))
+        {
+            return farthest ? _aheadFarthestUnlit : _aheadUnlit;
+        }
+
+        return farthest ? _farthestUnlit : UnlitMeshes(DetailLevel.IsFar(eye, Centre, Radius));
+    }
 
     public Vector3 Centre { get; private set; }
 
@@ -108,9 +135,11 @@ internal sealed class BatchCell : IDisposable
         baker.Bake(_members, SurfaceKind.Lit, far: false, _lit);
         baker.Bake(_members, SurfaceKind.Unlit, far: false, _unlit);
         HasLowDetail = false;
+        HasFarForm = false;
         foreach (var t in _members)
         {
             HasLowDetail |= t.Mesh!.LowDetail is not null;
+            HasFarForm |= t.Mesh!.FarForm is not null;
         }
 
         if (HasLowDetail)
@@ -124,6 +153,17 @@ internal sealed class BatchCell : IDisposable
         {
             baker.Bake(_members, SurfaceKind.Lit, far: true, _aheadLit, ahead);
             baker.Bake(_members, SurfaceKind.Unlit, far: true, _aheadUnlit, ahead);
+            if (HasFarForm)
+            {
+                baker.Bake(_members, SurfaceKind.Lit, far: true, _aheadFarthestLit, ahead, farthest: true);
+                baker.Bake(_members, SurfaceKind.Unlit, far: true, _aheadFarthestUnlit, ahead, farthest: true);
+            }
+        }
+
+        if (HasFarForm)
+        {
+            baker.Bake(_members, SurfaceKind.Lit, far: true, _farthestLit, farthest: true);
+            baker.Bake(_members, SurfaceKind.Unlit, far: true, _farthestUnlit, farthest: true);
         }
     }
 
@@ -163,5 +203,9 @@ internal sealed class BatchCell : IDisposable
         Unload(_farUnlit);
         Unload(_aheadLit);
         Unload(_aheadUnlit);
+        Unload(_farthestLit);
+        Unload(_farthestUnlit);
+        Unload(_aheadFarthestLit);
+        Unload(_aheadFarthestUnlit);
     }
 }

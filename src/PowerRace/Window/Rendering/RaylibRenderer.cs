@@ -291,7 +291,7 @@ internal sealed class RaylibRenderer : IDisposable
             return;
         }
 
-        var drawn = DetailLevel.Pick(mesh, DetailLevel.IsFar(_view.Position, centre, radius));
+        var drawn = DetailLevel.PickFor(mesh, _view.Position, centre, radius);
         for (var s = 0; s < drawn.SubMeshCount; s++)
         {
             var material = SurfaceMaterials.For(renderer, s);
