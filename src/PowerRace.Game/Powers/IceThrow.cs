@@ -35,31 +35,9 @@ public sealed class IceThrow : IHeroPower
     }
 
     /// <summary>Two ice balls straight ahead; the second only if the hero still has the ice body.</summary>
-    internal sealed class IceSteps(SuperPowers hero) : StepRoutine
+    internal sealed class IceSteps(SuperPowers hero) : BallThrow.TwoBalls(hero, SuperPowers.StartPower.Ice)
     {
-        protected override bool Step(int step, out object? wait)
-        {
-            switch (step)
-            {
-                case 0:
-                    hero.RequiredAnim().SetBool(hero.BOOL_THROW, true);
-                    wait = BallThrow.WindUp;
-                    return true;
-                case 1:
-                    BallThrow.TakeBall(hero, PoolTag, hero.spawnPosRight).Velocity = new Vector3(0f, 0f, hero.projectileSpeed);
-                    wait = BallThrow.BetweenThrows;
-                    return true;
-                default:
-                    if (hero.currentBody == (int)SuperPowers.StartPower.Ice)
-                    {
-                        BallThrow.TakeBall(hero, PoolTag, hero.spawnPosLeft).Velocity = new Vector3(0f, 0f, hero.projectileSpeed);
-                    }
-
-                    // The only place the ice pose ends: leaving the ice body does not clear it.
-                    hero.RequiredAnim().SetBool(hero.BOOL_THROW, false);
-                    wait = null;
-                    return false;
-            }
-        }
+        protected override void Throw(Vector3 handOffset) =>
+            BallThrow.TakeBall(Hero, PoolTag, handOffset).Velocity = new Vector3(0f, 0f, Hero.projectileSpeed);
     }
 }

@@ -37,31 +37,9 @@ public sealed class LavaBody : IHeroPower
     }
 
     /// <summary>Two fire balls, each aimed level at the detected point; the second only if the hero still has the lava body.</summary>
-    internal sealed class LavaSteps(SuperPowers hero) : StepRoutine
+    internal sealed class LavaSteps(SuperPowers hero) : BallThrow.TwoBalls(hero, SuperPowers.StartPower.Lava)
     {
-        protected override bool Step(int step, out object? wait)
-        {
-            switch (step)
-            {
-                case 0:
-                    hero.RequiredAnim().SetBool(hero.BOOL_THROW, true);
-                    wait = BallThrow.WindUp;
-                    return true;
-                case 1:
-                    ThrowFireBall(hero, hero.spawnPosRight);
-                    wait = BallThrow.BetweenThrows;
-                    return true;
-                default:
-                    if (hero.currentBody == (int)SuperPowers.StartPower.Lava)
-                    {
-                        ThrowFireBall(hero, hero.spawnPosLeft);
-                    }
-
-                    hero.RequiredAnim().SetBool(hero.BOOL_THROW, false);
-                    wait = null;
-                    return false;
-            }
-        }
+        protected override void Throw(Vector3 handOffset) => ThrowFireBall(Hero, handOffset);
     }
 
     /// <summary>
