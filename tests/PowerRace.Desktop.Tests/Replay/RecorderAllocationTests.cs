@@ -9,6 +9,7 @@ using PowerRace.Platform.UI;
 namespace PowerRace.Desktop.Tests.Replay;
 
 /// <summary>The recorder runs in every frame of a recorded race, so once warmed up its share of a frame allocates nothing.</summary>
+[Collection(AllocationCollection.Name)]
 public sealed class RecorderAllocationTests : IDisposable
 {
     private readonly TempFolder _folder = new();

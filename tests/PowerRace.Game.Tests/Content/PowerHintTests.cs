@@ -15,6 +15,7 @@ namespace PowerRace.Game.Tests.Content;
 /// Which power beats which obstacle, as a player is told it: the first level's hint over the race and the start
 /// screen's tip, both read from the table of what beats what.
 /// </summary>
+[Collection(AllocationCollection.Name)]
 public sealed class PowerHintTests
 {
     [Fact]

@@ -15,6 +15,7 @@ using static PowerRace.Game.Heroes.SuperPowers;
 namespace PowerRace.Game.Tests.Content;
 
 /// <summary>The real level scenes' dressing: cheering spectators, endless scenery, sinking melt and the weather keys.</summary>
+[Collection(AllocationCollection.Name)]
 public sealed class SceneDressingTests
 {
     [Theory]

@@ -6,6 +6,7 @@ using static PowerRace.Game.Heroes.SuperPowers;
 namespace PowerRace.Game.Tests.Heroes;
 
 /// <summary>Start-up, the first power, forward detection and speed recovery of the hero core.</summary>
+[Collection(AllocationCollection.Name)]
 public class HeroCoreTests
 {
     [Theory]

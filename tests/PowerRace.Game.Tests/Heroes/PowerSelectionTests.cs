@@ -8,6 +8,7 @@ using PowerRace.Tests.Shared;
 namespace PowerRace.Game.Tests.Heroes;
 
 /// <summary>The power buttons: what a tap runs and in which order, the cool-down and its mask, at 60 frames a second.</summary>
+[Collection(AllocationCollection.Name)]
 public class PowerSelectionTests
 {
     private const float Frame = 1f / 60f;

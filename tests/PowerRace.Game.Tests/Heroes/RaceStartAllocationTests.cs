@@ -8,6 +8,7 @@ namespace PowerRace.Game.Tests.Heroes;
 /// The opening of a race, where both heroes change power and act and the turrets start their cycles, allocates
 /// nothing once the game has run it before: every power run and every cycle plays on bodies made with the scene.
 /// </summary>
+[Collection(AllocationCollection.Name)]
 public sealed class RaceStartAllocationTests
 {
     private const int Runs = 4;

@@ -8,6 +8,7 @@ using PowerRace.Platform.Rendering;
 namespace PowerRace.Game.Tests.Obstacles;
 
 /// <summary>The obstacle and scenery components' per-frame steps run in every racing frame, so they allocate nothing.</summary>
+[Collection(AllocationCollection.Name)]
 public sealed class PerFrameAllocationTests
 {
     [Fact]

@@ -4,6 +4,7 @@ using PowerRace.Platform.Tests.Support;
 namespace PowerRace.Platform.Tests.Diagnostics;
 
 /// <summary>The world's state hash tells two worlds apart exactly when something that plays differently differs.</summary>
+[Collection(AllocationCollection.Name)]
 public class WorldStateHashTests
 {
     [Theory]

@@ -8,6 +8,7 @@ namespace PowerRace.Platform.Tests.Physics;
 /// What one step or one query finds comes out in the order the colliders joined the physics, never in the order
 /// of Jitter's hash sets or its tree (whose box margins are random per process), so a seed repeats across runs.
 /// </summary>
+[Collection(AllocationCollection.Name)]
 public class ContactOrderTests
 {
     // Created in this order, placed in a scrambled order along x, so neither place nor tree layout gives it.

@@ -13,6 +13,7 @@ namespace PowerRace.Platform.Tests.Robustness;
 /// What a race does again and again must allocate nothing once warmed up: a pooled effect played for the first
 /// time, contacts beginning, a query after nothing moved, a button's first press, an animator's first state.
 /// </summary>
+[Collection(AllocationCollection.Name)]
 public class RacingAllocationTests
 {
     [Fact]

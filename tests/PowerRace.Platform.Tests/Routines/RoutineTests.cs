@@ -4,6 +4,7 @@ using PowerRace.Platform.Tests.Support;
 
 namespace PowerRace.Platform.Tests.Routines;
 
+[Collection(AllocationCollection.Name)]
 public class RoutineTests
 {
     [Fact]

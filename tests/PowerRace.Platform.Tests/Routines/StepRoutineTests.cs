@@ -4,6 +4,7 @@ using PowerRace.Platform.Tests.Support;
 namespace PowerRace.Platform.Tests.Routines;
 
 /// <summary>Step routines run like iterator routines, run again on the same handle, and allocate nothing doing so.</summary>
+[Collection(AllocationCollection.Name)]
 public class StepRoutineTests
 {
     [Fact]

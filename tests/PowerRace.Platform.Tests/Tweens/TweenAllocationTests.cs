@@ -4,6 +4,7 @@ using PowerRace.Platform.Tweens;
 
 namespace PowerRace.Platform.Tests.Tweens;
 
+[Collection(AllocationCollection.Name)]
 public class TweenAllocationTests
 {
     [Fact]
