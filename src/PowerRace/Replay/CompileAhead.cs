@@ -97,6 +97,17 @@ internal static class CompileAhead
         && (method.Attributes & MethodAttributes.PinvokeImpl) == 0
         && (method.MethodImplementationFlags & (MethodImplAttributes.InternalCall | MethodImplAttributes.Runtime)) == 0;
 
+    /// <summary>Compiles <paramref name="method"/> now, so that its first call runs the code at once.</summary>
+    internal static void Compile(MethodBase method)
+    {
+        var handle = method.MethodHandle;
+        // A method gets its entry point only when something first asks for one, and preparing a method that has
+        // none yet compiles nothing: an interface method's implementation, an iterator's step, a frame system's
+        // step would each still stop the main thread at its first call. Asking for the pointer first makes it stick.
+        _ = handle.GetFunctionPointer();
+        RuntimeHelpers.PrepareMethod(handle);
+    }
+
     /// <summary>The methods left to compile, shared by the threads.</summary>
     private sealed class Queue(MethodBase[] methods)
     {
@@ -108,7 +119,7 @@ internal static class CompileAhead
             {
                 try
                 {
-                    RuntimeHelpers.PrepareMethod(methods[i].MethodHandle);
+                    Compile(methods[i]);
                 }
                 catch (Exception e) when (e is ArgumentException or BadImageFormatException or InvalidProgramException
                     or TypeLoadException or MissingMethodException or NotSupportedException)
