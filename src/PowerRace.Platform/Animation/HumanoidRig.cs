@@ -132,7 +132,7 @@ public sealed class HumanoidRig : Component
                 continue;
             }
 
-            t.LocalRotation = _rotations[i].Rotation(restRotations[i], pose, part);
+            t.SetNormalizedLocalRotation(_rotations[i].Rotation(restRotations[i], pose, part));
             t.LocalPosition = part == HumanoidPart.Hips ? restPositions[i] + pose.HipsOffset : restPositions[i];
         }
 

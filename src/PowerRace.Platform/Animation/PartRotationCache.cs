@@ -23,7 +23,7 @@ internal struct PartRotation
     private bool _known;
     private Quaternion _rotation;
 
-    /// <summary>The part's local rotation: its rest rotation times the pose's offset for it.</summary>
+    /// <summary>The part's local rotation, normalised as a transform keeps it: its rest rotation times the pose's offset for it.</summary>
     public Quaternion Rotation(in Quaternion rest, in HumanoidPose pose, HumanoidPart part)
     {
         pose.AnglesOf(part, out var a, out var b, out var c);
@@ -35,7 +35,7 @@ internal struct PartRotation
             return _rotation;
         }
 
-        _rotation = rest * pose.RotationOf(part);
+        _rotation = Quaternion.Normalize(rest * pose.RotationOf(part));
         _a = bitsA;
         _b = bitsB;
         _c = bitsC;

@@ -277,6 +277,9 @@ public sealed class Transform : Component
         MarkStale(force: true);
     }
 
+    /// <summary>Sets a local rotation that is already of unit length (as <see cref="LocalRotation"/> would leave it), without normalising it again.</summary>
+    internal void SetNormalizedLocalRotation(in Quaternion value) => SetLocalRotation(value);
+
     private void SetLocalPosition(Vector3 value)
     {
         if (value != _localPosition)

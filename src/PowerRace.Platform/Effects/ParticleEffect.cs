@@ -9,7 +9,7 @@ namespace PowerRace.Platform.Effects;
 /// the world's random source when it wakes (or from <see cref="RandomSeed"/>), so a seed repeats exactly
 /// and the particles do not shift the game's own random draws.
 /// </summary>
-public sealed class ParticleEffect : Component
+public sealed partial class ParticleEffect : Component
 {
     /// <summary>Acceleration that <see cref="GravityModifier"/> scales, in world units per second squared.</summary>
     public static readonly Vector3 Gravity = new(0f, -9.81f, 0f);
@@ -29,6 +29,10 @@ public sealed class ParticleEffect : Component
 
     [NonSerialized]
     private bool _seeded;
+
+    // Whether a live particle may have a size or colour other than its start one (set by size or fade over life).
+    [NonSerialized]
+    private bool _shaped;
 
     [NonSerialized]
     private List<ParticleEffect>? _family;
@@ -241,6 +245,13 @@ public sealed class ParticleEffect : Component
             return;
         }
 
+        // Most effects sit idle in their pools between plays: nothing to age, nothing to emit.
+        if (_count == 0 && !_emitting)
+        {
+            _playing = false;
+            return;
+        }
+
         AgeParticles(dt);
         if (_emitting)
         {
@@ -321,42 +332,6 @@ public sealed class ParticleEffect : Component
             Array.Copy(_particles, resized, _count);
             _particles = resized;
         }
-    }
-
-    private void AgeParticles(float dt)
-    {
-        var gravity = Gravity * GravityModifier * dt;
-        if (!SimulateInWorldSpace && GravityModifier != 0f)
-        {
-            gravity = Transform.InverseTransformDirection(gravity);
-        }
-
-        // The settings are read once: the loop's writes go through a ref the compiler cannot see past.
-        var particles = _particles;
-        var count = _count;
-        var growth = EndSize - 1f;
-        var fadeOut = FadeOut;
-        var i = 0;
-        while (i < count)
-        {
-            ref var p = ref particles[i];
-            p.Age += dt;
-            if (p.Age >= p.Lifetime)
-            {
-                // Swap the last live particle into the gap, so the live ones stay packed at the front.
-                p = particles[--count];
-                continue;
-            }
-
-            p.Velocity += gravity;
-            p.Position += p.Velocity * dt;
-            var t = p.NormalizedAge;
-            p.Size = p.StartSize * (1f + (growth * t));
-            p.Color = fadeOut ? p.StartColor with { W = p.StartColor.W * (1f - t) } : p.StartColor;
-            i++;
-        }
-
-        _count = count;
     }
 
     private void EmitOverTime(float dt)

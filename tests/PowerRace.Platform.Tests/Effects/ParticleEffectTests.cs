@@ -245,6 +245,51 @@ public class ParticleEffectTests
     }
 
     [Fact]
+    public void Switching_size_over_life_and_fading_off_puts_live_particles_back_at_their_start_size_and_colour()
+    {
+        using var t = new TestWorld();
+        var fx = Effect(t, fx =>
+        {
+            fx.StartSize = new FloatRange(0.5f, 1.5f);
+            fx.EndSize = 3f;
+            fx.FadeOut = true;
+            fx.StartLifetime = 4f;
+            fx.StartColor = new Vector4(1, 0.5f, 0.25f, 0.8f);
+            fx.EmissionRate = 0;
+        });
+        fx.Emit(12);
+        t.Host.RunSeconds(1f);
+        Assert.All(fx.Particles.ToArray(), p => Assert.True(p.Size > p.StartSize && p.Color.W < p.StartColor.W));
+
+        fx.EndSize = 1f;
+        fx.FadeOut = false;
+        t.Host.RunFrame();
+        Assert.All(fx.Particles.ToArray(), p => Assert.Equal((p.StartSize, p.StartColor), (p.Size, p.Color)));
+
+        // Back on: shaped again from the particles' age, as if never switched off.
+        fx.EndSize = 3f;
+        t.Host.RunFrame();
+        Assert.All(fx.Particles.ToArray(), p => Assert.Equal(p.StartSize * (1f + (2f * p.NormalizedAge)), p.Size));
+    }
+
+    [Fact]
+    public void An_effect_with_nothing_left_to_show_stops_playing_and_plays_again_when_asked()
+    {
+        using var t = new TestWorld();
+        var fx = Burst(t, 6, 0.2f);
+        fx.Play();
+        t.Host.RunSeconds(0.5f);
+        Assert.Equal((false, 0), (fx.IsPlaying, fx.ParticleCount));
+
+        // Idle frames leave it idle; a play after them bursts as the first one did.
+        t.Host.RunSeconds(1f);
+        Assert.False(fx.IsAlive(withChildren: false));
+        fx.Play();
+        t.Host.RunFrame();
+        Assert.Equal((true, 6), (fx.IsPlaying, fx.ParticleCount));
+    }
+
+    [Fact]
     public void Playing_a_parent_plays_its_child_effects_unless_told_not_to()
     {
         using var t = new TestWorld();
