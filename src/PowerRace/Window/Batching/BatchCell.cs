@@ -106,7 +106,12 @@ internal sealed class BatchCell : IDisposable
 
     public bool NeedsBake(long frame) => _dirty || (_joining.Count > 0 && frame - _lastBake >= JoinIntervalFrames);
 
-    public void Bake(long frame, BatchBaker baker)
+    /// <summary>
+    /// Takes in the members waiting to join and bakes every look of the patch again, its triangles nearest first for
+    /// <paramref name="eye"/> (the camera as the bake is made) moved back along z to the patch's near side if it is
+    /// past it, since the camera runs forward along +z.
+    /// </summary>
+    public void Bake(long frame, BatchBaker baker, Vector3 eye)
     {
         foreach (var t in _joining)
         {
@@ -132,8 +137,9 @@ internal sealed class BatchCell : IDisposable
         BoundsMin = _members.Count > 0 ? min : Vector3.Zero;
         BoundsMax = _members.Count > 0 ? max : Vector3.Zero;
         _ahead = _members.Count > 0 ? new AheadRegion(min, max, Centre, Radius) : null;
-        baker.Bake(_members, SurfaceKind.Lit, far: false, _lit);
-        baker.Bake(_members, SurfaceKind.Unlit, far: false, _unlit);
+        eye.Z = MathF.Min(eye.Z, BoundsMin.Z);
+        baker.Bake(_members, SurfaceKind.Lit, far: false, _lit, eye);
+        baker.Bake(_members, SurfaceKind.Unlit, far: false, _unlit, eye);
         HasLowDetail = false;
         HasFarForm = false;
         foreach (var t in _members)
@@ -144,26 +150,26 @@ internal sealed class BatchCell : IDisposable
 
         if (HasLowDetail)
         {
-            baker.Bake(_members, SurfaceKind.Lit, far: true, _farLit);
-            baker.Bake(_members, SurfaceKind.Unlit, far: true, _farUnlit);
+            baker.Bake(_members, SurfaceKind.Lit, far: true, _farLit, eye);
+            baker.Bake(_members, SurfaceKind.Unlit, far: true, _farUnlit, eye);
         }
 
         // From the region ahead the whole patch is far, so its look there is the far look less what turns away.
         if (_ahead is { } ahead)
         {
-            baker.Bake(_members, SurfaceKind.Lit, far: true, _aheadLit, ahead);
-            baker.Bake(_members, SurfaceKind.Unlit, far: true, _aheadUnlit, ahead);
+            baker.Bake(_members, SurfaceKind.Lit, far: true, _aheadLit, eye, ahead);
+            baker.Bake(_members, SurfaceKind.Unlit, far: true, _aheadUnlit, eye, ahead);
             if (HasFarForm)
             {
-                baker.Bake(_members, SurfaceKind.Lit, far: true, _aheadFarthestLit, ahead, farthest: true);
-                baker.Bake(_members, SurfaceKind.Unlit, far: true, _aheadFarthestUnlit, ahead, farthest: true);
+                baker.Bake(_members, SurfaceKind.Lit, far: true, _aheadFarthestLit, eye, ahead, farthest: true);
+                baker.Bake(_members, SurfaceKind.Unlit, far: true, _aheadFarthestUnlit, eye, ahead, farthest: true);
             }
         }
 
         if (HasFarForm)
         {
-            baker.Bake(_members, SurfaceKind.Lit, far: true, _farthestLit, farthest: true);
-            baker.Bake(_members, SurfaceKind.Unlit, far: true, _farthestUnlit, farthest: true);
+            baker.Bake(_members, SurfaceKind.Lit, far: true, _farthestLit, eye, farthest: true);
+            baker.Bake(_members, SurfaceKind.Unlit, far: true, _farthestUnlit, eye, farthest: true);
         }
     }
 

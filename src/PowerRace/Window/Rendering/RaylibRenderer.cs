@@ -256,7 +256,7 @@ internal sealed class RaylibRenderer : IDisposable
             }
         }
 
-        _batcher.EndFrame();
+        _batcher.EndFrame(_view.Position);
         Stats.BatchedRenderers = _batcher.BatchedRenderers;
     }
 
@@ -373,8 +373,8 @@ internal sealed class RaylibRenderer : IDisposable
 
     private void DrawSurface(in SurfaceDraw draw)
     {
-        var gpu = _meshes.Get(draw.Mesh, _frame);
-        var chunks = gpu.SubMeshes[draw.SubMesh];
+        var opaque = SurfaceMaterials.IsOpaque(SurfaceMaterials.ColorOf(draw.Material));
+        var chunks = _meshes.Get(draw.Mesh, draw.SubMesh, opaque, _frame, draw.World, _view.Position);
         if (chunks.Count == 0)
         {
             return;
