@@ -129,7 +129,7 @@ public sealed class UiSystem : IFrameSystem
         for (var i = 0; i < objects.Count; i++)
         {
             var go = objects[i];
-            if (!go.ActiveInHierarchy || go.IsDestroyed || go.GetComponent<Canvas>() is not { IsActiveAndEnabled: true } canvas ||
+            if (!go.ActiveInHierarchy || go.IsDestroyed || CanvasOf(go) is not { IsActiveAndEnabled: true } canvas ||
                 (go.Transform.Parent?.GameObject.GetComponentInParent<Canvas>(includeInactive: true) is not null))
             {
                 continue;
@@ -144,6 +144,24 @@ public sealed class UiSystem : IFrameSystem
 
             _canvases.Insert(at, canvas);
         }
+    }
+
+    /// <summary>
+    /// The object's first live canvas, as GetComponent would find it. Every object of the world is asked on every
+    /// walk, most hold none, and a plain test against the sealed type costs far less than the generic look-up.
+    /// </summary>
+    private static Canvas? CanvasOf(GameObject go)
+    {
+        var components = go.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Canvas { _destroyed: false } canvas)
+            {
+                return canvas;
+            }
+        }
+
+        return null;
     }
 
     private void Visit(GameObject go, UiFrame frame)
