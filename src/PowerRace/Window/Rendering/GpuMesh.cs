@@ -10,6 +10,7 @@ namespace PowerRace.Desktop.Window.Rendering;
 internal sealed class GpuMesh : IDisposable
 {
     private readonly byte[] _held;
+    private readonly BeforeLook?[] _before;
 
     public GpuMesh(int version, int subMeshCount)
     {
@@ -21,6 +22,7 @@ internal sealed class GpuMesh : IDisposable
         }
 
         _held = new byte[subMeshCount];
+        _before = new BeforeLook?[subMeshCount];
     }
 
     /// <summary>The mesh version this upload was made from.</summary>
@@ -34,6 +36,20 @@ internal sealed class GpuMesh : IDisposable
     public bool Holds(int subMesh, bool nearestFirst) => _held[subMesh] == Held(nearestFirst);
 
     public void Uploaded(int subMesh, bool nearestFirst) => _held[subMesh] = Held(nearestFirst);
+
+    /// <summary>The look of sub-mesh <paramref name="subMesh"/> from before it, if one was made.</summary>
+    public BeforeLook? BeforeOf(int subMesh) => _before[subMesh];
+
+    /// <summary>Keeps <paramref name="look"/> as the look from before of <paramref name="subMesh"/>, freeing the one it replaces.</summary>
+    public void SetBefore(int subMesh, BeforeLook look)
+    {
+        if (_before[subMesh] is { } old)
+        {
+            Unload(old.Chunks);
+        }
+
+        _before[subMesh] = look;
+    }
 
     public static void Unload(List<RlMesh> chunks)
     {
@@ -52,7 +68,16 @@ internal sealed class GpuMesh : IDisposable
             Unload(chunks);
         }
 
+        foreach (var look in _before)
+        {
+            if (look is not null)
+            {
+                Unload(look.Chunks);
+            }
+        }
+
         Array.Clear(_held);
+        Array.Clear(_before);
     }
 
     private static byte Held(bool nearestFirst) => nearestFirst ? (byte)2 : (byte)1;

@@ -24,6 +24,7 @@ internal sealed class MeshCache : IDisposable
     private Vector3[] _normals = [];
     private Vector3[] _world = [];
     private readonly TriangleOrder _order = new();
+    private int[] _kept = [];
     private int _chunkId;
 
     /// <summary>
@@ -50,6 +51,28 @@ internal sealed class MeshCache : IDisposable
         }
 
         return chunks;
+    }
+
+    /// <summary>
+    /// The chunks to draw an opaque sub-mesh with (see <see cref="Get"/>): while <paramref name="eye"/> comes up to it
+    /// along the track, its look from before, without what faces away from every eye there; made the first time it is
+    /// drawn from before, and not again: a mesh turned or scaled since is drawn whole, so one that keeps turning is
+    /// not uploaded every frame.
+    /// </summary>
+    public List<RlMesh> GetOpaque(PlatformMesh mesh, int subMesh, long frame, in Matrix4x4 world, Vector3 eye, Vector3 boundsMin)
+    {
+        var whole = Get(mesh, subMesh, nearestFirst: true, frame, world, eye);
+        var gpu = _entries[mesh];
+        var look = gpu.BeforeOf(subMesh);
+        if (look is null && eye.Z <= boundsMin.Z)
+        {
+            var region = AheadRegion.Before(eye, boundsMin.Z);
+            look = new BeforeLook(world, region);
+            Upload(mesh, subMesh, nearestFirst: true, world, eye, look.Chunks, region);
+            gpu.SetBefore(subMesh, look);
+        }
+
+        return look is not null && look.Fits(world) && look.Seen(world, eye) ? look.Chunks : whole;
     }
 
     /// <summary>Frees the uploads that have not been drawn for <see cref="EvictAfterFrames"/> frames.</summary>
@@ -108,7 +131,7 @@ internal sealed class MeshCache : IDisposable
         }
     }
 
-    private void Upload(PlatformMesh mesh, int subMesh, bool nearestFirst, in Matrix4x4 world, Vector3 eye, List<RlMesh> chunks)
+    private void Upload(PlatformMesh mesh, int subMesh, bool nearestFirst, in Matrix4x4 world, Vector3 eye, List<RlMesh> chunks, AheadRegion? seenFrom = null)
     {
         var vertices = mesh.Vertices;
         var n = vertices.Length;
@@ -134,7 +157,7 @@ internal sealed class MeshCache : IDisposable
         var colors = mesh.Colors;
         var withColors = colors.Length == n;
         var tris = mesh.GetTriangles(subMesh);
-        Order(tris, nearestFirst, vertices, world, eye);
+        Order(tris, nearestFirst, vertices, world, eye, seenFrom);
         _buffer.Begin(withColors);
         NextChunk();
         for (var i = 0; i < _order.Count; i++)
@@ -145,7 +168,7 @@ internal sealed class MeshCache : IDisposable
                 NextChunk();
             }
 
-            var t = _order.TriangleAt(i) * 3;
+            var t = _kept[_order.TriangleAt(i)];
             var a = Vertex(tris[t]);
             var b = Vertex(tris[t + 1]);
             var c = Vertex(tris[t + 2]);
@@ -169,14 +192,23 @@ internal sealed class MeshCache : IDisposable
         }
     }
 
-    /// <summary>Puts the triangles of <paramref name="tris"/> in the order to upload them: nearest plane first, or as built.</summary>
-    private void Order(int[] tris, bool nearestFirst, Vector3[] vertices, in Matrix4x4 world, Vector3 eye)
+    /// <summary>
+    /// Puts the triangles of <paramref name="tris"/> in the order to upload them: nearest plane first, or as built;
+    /// with <paramref name="seenFrom"/>, without those that face away from every eye in it.
+    /// </summary>
+    private void Order(int[] tris, bool nearestFirst, Vector3[] vertices, in Matrix4x4 world, Vector3 eye, AheadRegion? seenFrom)
     {
         _order.Clear();
+        if (_kept.Length < tris.Length / 3)
+        {
+            _kept = new int[tris.Length / 3];
+        }
+
         if (!nearestFirst)
         {
             for (var t = 0; t + 2 < tris.Length; t += 3)
             {
+                _kept[_order.Count] = t;
                 _order.Add(0);
             }
 
@@ -198,9 +230,16 @@ internal sealed class MeshCache : IDisposable
         var mirrored = world.GetDeterminant() < 0f;
         for (var t = 0; t + 2 < tris.Length; t += 3)
         {
+            var first = _world[tris[t]];
             var second = _world[tris[mirrored ? t + 2 : t + 1]];
             var third = _world[tris[mirrored ? t + 1 : t + 2]];
-            _order.Add(TriangleOrder.Key(_world[tris[t]], second, third, eye));
+            if (seenFrom is { } region && region.HidesTriangle(first, second, third))
+            {
+                continue;
+            }
+
+            _kept[_order.Count] = t;
+            _order.Add(TriangleOrder.Key(first, second, third, eye));
         }
 
         _order.Sort();
