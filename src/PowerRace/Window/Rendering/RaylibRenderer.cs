@@ -179,9 +179,12 @@ internal sealed class RaylibRenderer : IDisposable
             DrawSurface(draw);
         }
 
+        // Beams and particles are vertex colours only: the built-in shader would read its white texture for each of
+        // their pixels, which the sky's shader does not.
         Rlgl.DisableBackfaceCulling();
+        Raylib.BeginShaderMode(_shaders.Sky);
         _effects.Draw(_lines, _particles, _view);
-        Rlgl.DrawRenderBatchActive();
+        Raylib.EndShaderMode();
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
         Rlgl.SetCullFace(1);
