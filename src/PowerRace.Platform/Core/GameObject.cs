@@ -16,6 +16,9 @@ public sealed class GameObject
     internal bool _activeSelf = true;
     internal bool _activeInHierarchy;
     internal bool _destroyed;
+
+    /// <summary>Where the object stands among its world's objects in the order they were made.</summary>
+    internal long _registration;
     internal bool _destroyRequested;
     internal bool _persistent;
     internal int _sceneIndex;

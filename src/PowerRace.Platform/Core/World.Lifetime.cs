@@ -201,6 +201,10 @@ public sealed partial class World
         c.GameObject.Components.Remove(c);
         _updaters.Remove(c);
         _lateUpdaters.Remove(c);
+        if (c is UI.Canvas canvas)
+        {
+            _canvases.Remove(canvas);
+        }
     }
 
     /// <summary>Destroys every object that does not survive scene loads.</summary>
@@ -224,6 +228,7 @@ public sealed partial class World
         _objects.RemoveAll(static o => o._destroyed);
         _updaters.RemoveAll(static c => c._destroyed);
         _lateUpdaters.RemoveAll(static c => c._destroyed);
+        _canvases.RemoveAll(static c => c._destroyed);
     }
 
     /// <summary>

@@ -19,10 +19,14 @@ public sealed partial class World : IDisposable
     private readonly List<GameObject> _objects = [];
     private readonly List<Component> _updaters = [];
     private readonly List<Component> _lateUpdaters = [];
+
+    // Every canvas, so the UI need not look through all objects each time it walks its screens.
+    private readonly List<UI.Canvas> _canvases = [];
     private readonly List<Component> _pendingAwake = [];
     private readonly List<Component> _pendingStart = [];
     private readonly List<IFrameSystem> _systems = [];
     private readonly bool _ownsDataFolder;
+    private long _registered;
     private int _buildDepth;
     private bool _disposed;
 
@@ -209,9 +213,15 @@ public sealed partial class World : IDisposable
         obj.Transform.Root.GameObject._persistent = true;
     }
 
+    /// <summary>The canvases of the world's objects, destroyed ones possibly among them until the next clean-up.</summary>
+    internal List<UI.Canvas> Canvases => _canvases;
+
     internal void Register(GameObject go)
     {
         go._sceneIndex = Scenes.ActiveSceneIndex;
+
+        // Objects stay in the order they were made: the next place in line says where one stands among them.
+        go._registration = _registered++;
         _objects.Add(go);
     }
 
@@ -228,6 +238,11 @@ public sealed partial class World : IDisposable
         if (c._overridesLateUpdate)
         {
             _lateUpdaters.Add(c);
+        }
+
+        if (c is UI.Canvas canvas)
+        {
+            _canvases.Add(canvas);
         }
 
         if (_buildDepth > 0)

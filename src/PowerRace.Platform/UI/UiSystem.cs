@@ -125,19 +125,22 @@ public sealed class UiSystem : IFrameSystem
     private void FindRootCanvases()
     {
         _canvases.Clear();
-        var objects = _world.Objects;
-        for (var i = 0; i < objects.Count; i++)
+        var all = _world.Canvases;
+        for (var i = 0; i < all.Count; i++)
         {
-            var go = objects[i];
-            if (!go.ActiveInHierarchy || go.IsDestroyed || go.GetComponent<Canvas>() is not { IsActiveAndEnabled: true } canvas ||
+            // An object's first live canvas is the one that counts, as GetComponent would find it.
+            var canvas = all[i];
+            var go = canvas.GameObject;
+            if (canvas._destroyed || !go.ActiveInHierarchy || go.IsDestroyed || !canvas.IsActiveAndEnabled || go.GetComponent<Canvas>() != canvas ||
                 (go.Transform.Parent?.GameObject.GetComponentInParent<Canvas>(includeInactive: true) is not null))
             {
                 continue;
             }
 
-            // Insertion keeps equal sort orders in creation order.
+            // Insertion keeps equal sort orders in the order their objects were made.
             var at = _canvases.Count;
-            while (at > 0 && _canvases[at - 1].SortOrder > canvas.SortOrder)
+            while (at > 0 && (_canvases[at - 1].SortOrder > canvas.SortOrder ||
+                (_canvases[at - 1].SortOrder == canvas.SortOrder && _canvases[at - 1].GameObject._registration > go._registration)))
             {
                 at--;
             }

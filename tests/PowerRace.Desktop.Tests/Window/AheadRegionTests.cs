@@ -103,6 +103,49 @@ public class AheadRegionTests
         Assert.False(region.Contains(new Vector3(0f, PatchMin.Y - AheadRegion.Reach - 0.5f, 0f)));
     }
 
+    [Theory]
+    [InlineData(-1f, 0f, 0f, false)]
+    [InlineData(0f, 0f, -1f, false)]
+    [InlineData(1f, 0f, 0f, true)]
+    [InlineData(0f, 0f, 1f, true)]
+    [InlineData(0f, 1f, 0f, true)]
+    [InlineData(0f, -1f, 0f, true)]
+    public void A_building_beside_the_track_seen_from_before_keeps_only_its_sides_towards_the_camera(float x, float y, float z, bool hidden)
+    {
+        // A 12 m building standing on the ground from 8 m to the right of a camera at 5 m, 40 m before it: only its
+        // side towards the track and its face towards the camera can be seen from anywhere in the region.
+        var region = AheadRegion.Before(new Vector3(0f, 5f, -10f), nearZ: 30f);
+        var world = Matrix4x4.CreateScale(6f, 12f, 10f) * Matrix4x4.CreateTranslation(11f, 6f, 35f);
+        var box = MeshBuilder.Box(1f);
+        var tris = box.GetTriangles(0);
+        var found = 0;
+        for (var t = 0; t < tris.Length; t += 3)
+        {
+            var a = Vector3.Transform(box.Vertices[tris[t]], world);
+            var b = Vector3.Transform(box.Vertices[tris[t + 1]], world);
+            var c = Vector3.Transform(box.Vertices[tris[t + 2]], world);
+            if (Vector3.Dot(Vector3.Normalize(Vector3.Cross(b - a, c - a)), new Vector3(x, y, z)) > 0.99f)
+            {
+                found++;
+                Assert.Equal(hidden, region.HidesTriangle(a, b, c));
+            }
+        }
+
+        Assert.Equal(2, found);
+    }
+
+    [Fact]
+    public void The_region_before_reaches_a_little_across_and_up_from_the_eye_and_no_further_than_the_near_side()
+    {
+        var region = AheadRegion.Before(new Vector3(-2f, 5f, -10f), nearZ: 30f);
+
+        Assert.True(region.Contains(new Vector3(-2f - AheadRegion.AcrossReach, 5f + AheadRegion.UpReach, 30f)));
+        Assert.True(region.Contains(new Vector3(-2f + AheadRegion.AcrossReach, 5f - AheadRegion.UpReach, -500f)));
+        Assert.False(region.Contains(new Vector3(-2f, 5f, 30.01f)));
+        Assert.False(region.Contains(new Vector3(-2f + AheadRegion.AcrossReach + 0.01f, 5f, 0f)));
+        Assert.False(region.Contains(new Vector3(-2f, 5f - AheadRegion.UpReach - 0.01f, 0f)));
+    }
+
     private static Vector3 Inside(Random r) =>
         new(Between(r, PatchMin.X, PatchMax.X), Between(r, PatchMin.Y, PatchMax.Y), Between(r, PatchMin.Z, PatchMax.Z));
 

@@ -30,6 +30,27 @@ internal readonly struct AheadRegion
         _max = new Vector3(boundsMax.X + Reach, boundsMax.Y + Reach, centre.Z - radius - DetailLevel.LowDetailFrom);
     }
 
+    private AheadRegion(Vector3 min, Vector3 max)
+    {
+        _min = min;
+        _max = max;
+    }
+
+    /// <summary>How far across the track from the eye a patch is baked for the region <see cref="Before"/> gives.</summary>
+    public const float AcrossReach = 6f;
+
+    /// <summary>How far up and down from the eye the region <see cref="Before"/> gives reaches.</summary>
+    public const float UpReach = 3f;
+
+    /// <summary>
+    /// The eyes within <see cref="AcrossReach"/> across and <see cref="UpReach"/> up or down of <paramref name="eye"/>
+    /// and not past <paramref name="nearZ"/> along z: where the race camera is while it nears a patch whose near side
+    /// is there, seen as the camera was when the patch was baked. Bounded so tightly, the far sides, the tops above
+    /// and the bottoms below of the things in the patch drop out as well as their backs.
+    /// </summary>
+    public static AheadRegion Before(Vector3 eye, float nearZ) =>
+        new(new Vector3(eye.X - AcrossReach, eye.Y - UpReach, float.NegativeInfinity), new Vector3(eye.X + AcrossReach, eye.Y + UpReach, nearZ));
+
     public bool Contains(Vector3 eye) =>
         eye.X >= _min.X && eye.X <= _max.X && eye.Y >= _min.Y && eye.Y <= _max.Y && eye.Z <= _max.Z;
 

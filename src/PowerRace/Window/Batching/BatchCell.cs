@@ -27,7 +27,10 @@ internal sealed class BatchCell : IDisposable
     private readonly List<RlMesh> _farthestUnlit = [];
     private readonly List<RlMesh> _aheadFarthestLit = [];
     private readonly List<RlMesh> _aheadFarthestUnlit = [];
+    private readonly List<RlMesh> _beforeLit = [];
+    private readonly List<RlMesh> _beforeUnlit = [];
     private AheadRegion? _ahead;
+    private AheadRegion? _before;
     private bool _dirty;
     private long _lastBake = long.MinValue / 2;
 
@@ -59,7 +62,13 @@ internal sealed class BatchCell : IDisposable
             return farthest ? _aheadFarthestLit : _aheadLit;
         }
 
-        return farthest ? _farthestLit : LitMeshes(DetailLevel.IsFar(eye, Centre, Radius));
+        if (farthest)
+        {
+            return _farthestLit;
+        }
+
+        var far = HasLowDetail && DetailLevel.IsFar(eye, Centre, Radius);
+        return far ? _farLit : _before is { } before && before.Contains(eye) ? _beforeLit : _lit;
     }
 
     public List<RlMesh> UnlitMeshesFor(Vector3 eye)
@@ -70,7 +79,13 @@ internal sealed class BatchCell : IDisposable
             return farthest ? _aheadFarthestUnlit : _aheadUnlit;
         }
 
-        return farthest ? _farthestUnlit : UnlitMeshes(DetailLevel.IsFar(eye, Centre, Radius));
+        if (farthest)
+        {
+            return _farthestUnlit;
+        }
+
+        var far = HasLowDetail && DetailLevel.IsFar(eye, Centre, Radius);
+        return far ? _farUnlit : _before is { } before && before.Contains(eye) ? _beforeUnlit : _unlit;
     }
 
     public Vector3 Centre { get; private set; }
@@ -106,7 +121,12 @@ internal sealed class BatchCell : IDisposable
 
     public bool NeedsBake(long frame) => _dirty || (_joining.Count > 0 && frame - _lastBake >= JoinIntervalFrames);
 
-    public void Bake(long frame, BatchBaker baker)
+    /// <summary>
+    /// Takes in the members waiting to join and bakes every look of the patch again, its triangles nearest first for
+    /// <paramref name="eye"/> (the camera as the bake is made) moved back along z to the patch's near side if it is
+    /// past it, since the camera runs forward along +z.
+    /// </summary>
+    public void Bake(long frame, BatchBaker baker, Vector3 eye)
     {
         foreach (var t in _joining)
         {
@@ -132,8 +152,17 @@ internal sealed class BatchCell : IDisposable
         BoundsMin = _members.Count > 0 ? min : Vector3.Zero;
         BoundsMax = _members.Count > 0 ? max : Vector3.Zero;
         _ahead = _members.Count > 0 ? new AheadRegion(min, max, Centre, Radius) : null;
-        baker.Bake(_members, SurfaceKind.Lit, far: false, _lit);
-        baker.Bake(_members, SurfaceKind.Unlit, far: false, _unlit);
+        _before = _members.Count > 0 ? AheadRegion.Before(eye, BoundsMin.Z) : null;
+        eye.Z = MathF.Min(eye.Z, BoundsMin.Z);
+        baker.Bake(_members, SurfaceKind.Lit, far: false, _lit, eye);
+        baker.Bake(_members, SurfaceKind.Unlit, far: false, _unlit, eye);
+
+        // The near look as the camera sees it while it comes up to the patch along the track.
+        if (_before is { } before)
+        {
+            baker.Bake(_members, SurfaceKind.Lit, far: false, _beforeLit, eye, before);
+            baker.Bake(_members, SurfaceKind.Unlit, far: false, _beforeUnlit, eye, before);
+        }
         HasLowDetail = false;
         HasFarForm = false;
         foreach (var t in _members)
@@ -144,26 +173,26 @@ internal sealed class BatchCell : IDisposable
 
         if (HasLowDetail)
         {
-            baker.Bake(_members, SurfaceKind.Lit, far: true, _farLit);
-            baker.Bake(_members, SurfaceKind.Unlit, far: true, _farUnlit);
+            baker.Bake(_members, SurfaceKind.Lit, far: true, _farLit, eye);
+            baker.Bake(_members, SurfaceKind.Unlit, far: true, _farUnlit, eye);
         }
 
         // From the region ahead the whole patch is far, so its look there is the far look less what turns away.
         if (_ahead is { } ahead)
         {
-            baker.Bake(_members, SurfaceKind.Lit, far: true, _aheadLit, ahead);
-            baker.Bake(_members, SurfaceKind.Unlit, far: true, _aheadUnlit, ahead);
+            baker.Bake(_members, SurfaceKind.Lit, far: true, _aheadLit, eye, ahead);
+            baker.Bake(_members, SurfaceKind.Unlit, far: true, _aheadUnlit, eye, ahead);
             if (HasFarForm)
             {
-                baker.Bake(_members, SurfaceKind.Lit, far: true, _aheadFarthestLit, ahead, farthest: true);
-                baker.Bake(_members, SurfaceKind.Unlit, far: true, _aheadFarthestUnlit, ahead, farthest: true);
+                baker.Bake(_members, SurfaceKind.Lit, far: true, _aheadFarthestLit, eye, ahead, farthest: true);
+                baker.Bake(_members, SurfaceKind.Unlit, far: true, _aheadFarthestUnlit, eye, ahead, farthest: true);
             }
         }
 
         if (HasFarForm)
         {
-            baker.Bake(_members, SurfaceKind.Lit, far: true, _farthestLit, farthest: true);
-            baker.Bake(_members, SurfaceKind.Unlit, far: true, _farthestUnlit, farthest: true);
+            baker.Bake(_members, SurfaceKind.Lit, far: true, _farthestLit, eye, farthest: true);
+            baker.Bake(_members, SurfaceKind.Unlit, far: true, _farthestUnlit, eye, farthest: true);
         }
     }
 
@@ -207,5 +236,7 @@ internal sealed class BatchCell : IDisposable
         Unload(_farthestUnlit);
         Unload(_aheadFarthestLit);
         Unload(_aheadFarthestUnlit);
+        Unload(_beforeLit);
+        Unload(_beforeUnlit);
     }
 }

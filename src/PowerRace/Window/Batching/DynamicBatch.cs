@@ -44,8 +44,10 @@ internal sealed class DynamicBatch : IDisposable
     /// </summary>
     public static bool FacesAway(Vector3 a, Vector3 b, Vector3 c, Vector3 eye)
     {
+        // Only a face turned away needs the length of its normal: most of a frame's front faces skip the root.
         var n = Vector3.Cross(b - a, c - a);
-        return Vector3.Dot(n, eye - a) < -EdgeOnTolerance * n.Length();
+        var toward = Vector3.Dot(n, eye - a);
+        return !(toward >= 0f) && toward < -EdgeOnTolerance * n.Length();
     }
 
     public static bool Takes(Mesh mesh, int subMesh, SurfaceKind kind) =>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 using Raylib_cs;
 using RlMesh = Raylib_cs.Mesh;
 
@@ -81,8 +82,16 @@ internal sealed class GeometryBuffer
         return mesh;
     }
 
-    /// <summary>An RGBA colour in 0..1 as raylib's bytes.</summary>
-    public static Color ToColor(Vector4 c) => new(ToByte(c.X), ToByte(c.Y), ToByte(c.Z), ToByte(c.W));
-
-    private static byte ToByte(float v) => float.IsNaN(v) ? (byte)0 : (byte)MathF.Round(Math.Clamp(v, 0f, 1f) * 255f);
+    /// <summary>
+    /// An RGBA colour in 0..1 as raylib's bytes: each channel clamped to 0..1 (not a number counts as 0), times 255,
+    /// rounded half to even. All four at once: moving meshes colour every vertex they place with it, every frame.
+    /// </summary>
+    public static Color ToColor(Vector4 c)
+    {
+        var v = c.AsVector128();
+        v = Vector128.ConditionalSelect(Vector128.Equals(v, v), v, Vector128<float>.Zero);
+        v = Vector128.Round(Vector128.Min(Vector128.Max(v, Vector128<float>.Zero), Vector128<float>.One) * 255f);
+        var bytes = Vector128.ConvertToInt32(v);
+        return new Color((byte)bytes.GetElement(0), (byte)bytes.GetElement(1), (byte)bytes.GetElement(2), (byte)bytes.GetElement(3));
+    }
 }

@@ -91,8 +91,11 @@ internal sealed class StaticBatcher : IDisposable
         return false;
     }
 
-    /// <summary>Takes out what was not drawn this frame and bakes the patches that changed; call before drawing the batches.</summary>
-    public void EndFrame()
+    /// <summary>
+    /// Takes out what was not drawn this frame and bakes the patches that changed, their triangles ordered for the
+    /// camera at <paramref name="eye"/>; call before drawing the batches.
+    /// </summary>
+    public void EndFrame(Vector3 eye)
     {
         foreach (var track in _tracks.Values)
         {
@@ -113,7 +116,7 @@ internal sealed class StaticBatcher : IDisposable
         {
             if (cell.NeedsBake(_frame))
             {
-                cell.Bake(_frame, _baker);
+                cell.Bake(_frame, _baker, eye);
             }
 
             if (cell.IsEmpty)

@@ -179,9 +179,12 @@ internal sealed class RaylibRenderer : IDisposable
             DrawSurface(draw);
         }
 
+        // Beams and particles are vertex colours only: the built-in shader would read its white texture for each of
+        // their pixels, which the sky's shader does not.
         Rlgl.DisableBackfaceCulling();
+        Raylib.BeginShaderMode(_shaders.Sky);
         _effects.Draw(_lines, _particles, _view);
-        Rlgl.DrawRenderBatchActive();
+        Raylib.EndShaderMode();
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
         Rlgl.SetCullFace(1);
@@ -256,7 +259,7 @@ internal sealed class RaylibRenderer : IDisposable
             }
         }
 
-        _batcher.EndFrame();
+        _batcher.EndFrame(_view.Position);
         Stats.BatchedRenderers = _batcher.BatchedRenderers;
     }
 
@@ -295,7 +298,7 @@ internal sealed class RaylibRenderer : IDisposable
         for (var s = 0; s < drawn.SubMeshCount; s++)
         {
             var material = SurfaceMaterials.For(renderer, s);
-            var draw = new SurfaceDraw(drawn, s, material, world, max, depth, Unfogged(min, max));
+            var draw = new SurfaceDraw(drawn, s, material, world, max, depth, Unfogged(min, max)) { BoundsMin = min };
             if (!SurfaceMaterials.IsOpaque(SurfaceMaterials.ColorOf(material)))
             {
                 _transparent.Add(draw);
@@ -373,14 +376,18 @@ internal sealed class RaylibRenderer : IDisposable
 
     private void DrawSurface(in SurfaceDraw draw)
     {
-        var gpu = _meshes.Get(draw.Mesh, _frame);
-        var chunks = gpu.SubMeshes[draw.SubMesh];
+        // An opaque surface can leave out what faces away from the camera; a melting one cannot, since the melt
+        // bends its faces, nor can a see-through one, whose faces blend in the order they were built.
+        var kind = SurfaceMaterials.KindOf(draw.Material);
+        var opaque = SurfaceMaterials.IsOpaque(SurfaceMaterials.ColorOf(draw.Material));
+        var chunks = opaque && kind != SurfaceKind.Melt
+            ? _meshes.GetOpaque(draw.Mesh, draw.SubMesh, _frame, draw.World, _view.Position, draw.BoundsMin)
+            : _meshes.Get(draw.Mesh, draw.SubMesh, opaque, _frame, draw.World, _view.Position);
         if (chunks.Count == 0)
         {
             return;
         }
 
-        var kind = SurfaceMaterials.KindOf(draw.Material);
         var material = kind switch
         {
             SurfaceKind.Unlit => draw.Unfogged ? _shaders.UnlitUnfogged : _shaders.Unlit,

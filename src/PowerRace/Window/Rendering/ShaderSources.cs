@@ -78,8 +78,9 @@ internal static class ShaderSources
         }
         """;
 
-    // The sky's gradient: its vertex colours as they stand. The built-in shader would also read a white texture
-    // for every pixel of half the screen, which under a software rasteriser costs as much as the rest of its work.
+    // The sky's gradient, beams and particles: their vertex colours as they stand. The built-in shader would also read
+    // a white texture for every pixel of half the screen, which under a software rasteriser costs as much as the rest
+    // of its work.
     public const string SkyVertex = """
         #version 330
         in vec3 vertexPosition;

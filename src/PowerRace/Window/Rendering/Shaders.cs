@@ -53,7 +53,7 @@ internal sealed unsafe class Shaders : IDisposable
 
     public RlMaterial UnlitUnfogged { get; }
 
-    /// <summary>Draws shapes in their vertex colours only, for the sky's gradient.</summary>
+    /// <summary>Draws shapes in their vertex colours only, for the sky's gradient, beams and particles.</summary>
     public Shader Sky { get; }
 
     /// <summary>Whether all three compiled (raylib falls back to its default shader when one does not).</summary>
