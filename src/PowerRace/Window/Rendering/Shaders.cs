@@ -56,7 +56,7 @@ internal sealed unsafe class Shaders : IDisposable
     /// <summary>Draws shapes in their vertex colours only, for the sky's gradient, beams and particles.</summary>
     public Shader Sky { get; }
 
-    /// <summary>Whether all three compiled (raylib falls back to its default shader when one does not).</summary>
+    /// <summary>Whether every one compiled (raylib falls back to its default shader when one does not).</summary>
     public bool AllValid => IsCustom(Lit) && IsCustom(Unlit) && IsCustom(Melt) && IsCustom(LitUnfogged) && IsCustom(UnlitUnfogged) && Sky.Id != Rlgl.GetShaderIdDefault();
 
     public void SetFrame(in SceneLighting lighting, float time)
