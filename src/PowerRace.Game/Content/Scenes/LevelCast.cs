@@ -36,7 +36,7 @@ internal static class LevelCast
         SetUp(rival, data.Rival.Hero);
 
         var bossZ = data.FinishZ + PlayerController.FinishRunOn + BossBeyondRun;
-        var boss = new CharacterPrefabs().Boss(world, new Vector3(0f, 0f, bossZ), Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI));
+        var boss = SceneContent.Of(world).Characters.Boss(world, new Vector3(0f, 0f, bossZ), Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI));
 
         var heroTransform = player.Transform;
         player.finishLine = finish;

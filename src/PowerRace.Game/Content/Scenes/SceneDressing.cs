@@ -24,7 +24,7 @@ internal static class SceneDressing
         var finish = layout.finishLine!;
         Transform?[] racers = [layout.player?.Transform, layout.rival?.Transform];
 
-        var crowds = new CrowdBuilder(new CharacterPrefabs(), look.Stand, look.Banner);
+        var crowds = new CrowdBuilder(SceneContent.Of(world), look.Stand, look.Banner);
         var widest = 0f;
         for (var i = 0; i < data.Obstacles.Count && i < layout.obstacles.Count; i++)
         {

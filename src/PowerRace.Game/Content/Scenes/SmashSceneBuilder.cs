@@ -42,7 +42,7 @@ public static class SmashSceneBuilder
     {
         ArgumentNullException.ThrowIfNull(world);
         BuildGround(world);
-        var characters = new CharacterPrefabs();
+        var characters = SceneContent.Of(world).Characters;
         var gangController = SmashHeroAnimation.Gang();
         BuildCourse(world, characters, gangController);
         var (platform, endGang) = BuildEnd(world, characters, gangController);
