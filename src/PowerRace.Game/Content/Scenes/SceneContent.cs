@@ -7,7 +7,7 @@ namespace PowerRace.Game.Content.Scenes;
 
 /// <summary>
 /// What every build of a scene makes the same, kept by the world for the whole run: the figures' part meshes,
-/// controllers and poses, and the crowds' trimmed meshes and stands. Building them again at each level load
+/// controllers and poses, the crowds' trimmed meshes and stands, and the scenery strip's blocks. Building them again at each level load
 /// cost milliseconds and megabytes of garbage a load; none of it is changed once built (renderers copy a
 /// material before they change it, and a cut makes new meshes), so one level cannot leave a mark on the next.
 /// </summary>
@@ -15,6 +15,7 @@ internal sealed class SceneContent : IFrameSystem
 {
     private readonly Dictionary<Mesh, Mesh> _spectatorMeshes = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<(Vector4 Stand, Vector4 Banner, float Away), Mesh> _stands = [];
+    private readonly Dictionary<(SceneryStyle Style, float Inner), Mesh[]> _sceneryBlocks = [];
 
     private SceneContent()
     {
@@ -59,5 +60,18 @@ internal sealed class SceneContent : IFrameSystem
         }
 
         return mesh;
+    }
+
+    /// <summary>The scenery strip's block meshes for <paramref name="style"/> from <paramref name="inner"/> outwards, made by <paramref name="make"/> the first time.</summary>
+    public Mesh[] SceneryBlocks(SceneryStyle style, float inner, Func<SceneryStyle, float, Mesh[]> make)
+    {
+        var key = (style, inner);
+        if (!_sceneryBlocks.TryGetValue(key, out var blocks))
+        {
+            blocks = make(style, inner);
+            _sceneryBlocks.Add(key, blocks);
+        }
+
+        return blocks;
     }
 }

@@ -47,7 +47,7 @@ internal static class SceneDressing
 
         var camera = layout.raceCamera!.Transform;
         var inner = MathF.Max(SceneryBuilder.MinInner, widest + SceneryBuilder.CrowdRoom);
-        SceneryBuilder.Build(world, look.Style, inner, camera.Position.Z);
+        SceneryBuilder.Build(world, look.Style, inner, camera.Position.Z, SceneContent.Of(world));
         WeatherBuilder.Build(world, camera, look.Scatter, look.Fall, look.StartWithFall);
         ObstacleShadows.Build(layout, data.Colors.Track);
     }
