@@ -6,8 +6,8 @@ using PowerRace.Platform.Rendering;
 namespace PowerRace.Game.Content.Scenes;
 
 /// <summary>
-/// What every build of a scene makes the same, kept by the world for the whole run: the figures' part meshes,
-/// controllers and poses, the crowds' trimmed meshes and stands, and the scenery strip's blocks. Building them again at each level load
+/// What every build of a scene makes the same, kept by the world for the whole run: the figures' and heroes'
+/// part meshes, controllers and poses, the crowds' trimmed meshes and stands, and the scenery strip's blocks. Building them again at each level load
 /// cost milliseconds and megabytes of garbage a load; none of it is changed once built (renderers copy a
 /// material before they change it, and a cut makes new meshes), so one level cannot leave a mark on the next.
 /// </summary>
@@ -22,6 +22,8 @@ internal sealed class SceneContent : IFrameSystem
     }
 
     public CharacterPrefabs Characters { get; } = new();
+
+    public HeroLooks Heroes { get; } = new();
 
     /// <summary>The content of <paramref name="world"/>, made on first use.</summary>
     public static SceneContent Of(World world)
