@@ -15,8 +15,8 @@ namespace PowerRace.Game.Content.Prefabs;
 /// like "TorsoBody") drawn by one flat-coloured low-poly mesh, with its own box collider and rigid body.
 /// The part colliders leave small gaps at rest, so the parts do not shove each other apart when the
 /// ragdoll turns on; once loose, the parts move and the joints stay where the animation left them.
-/// One instance shares its meshes, material and controllers among everything it builds: make one per scene
-/// builder. Built under an inactive holder, a character is a template to <c>Instantiate</c>; the copies get
+/// One instance shares its meshes, material and controllers among everything it builds: a scene builder takes the world's
+/// (<c>SceneContent</c>), so every load reuses them. Built under an inactive holder, a character is a template to <c>Instantiate</c>; the copies get
 /// their own parts, and their ragdolls find them before their first frame.
 /// </summary>
 public sealed partial class CharacterPrefabs

@@ -43,7 +43,8 @@ public static class HeroPrefab
     /// Give the footstep emitter its lava, water and sand splash templates. The emitter hangs its copies of them
     /// under the scene's object pool when it starts, so the scene then needs one.
     /// </param>
-    public static HeroParts Build(World world, string name, HeroColors colors, SuperPowers.StartPower startPower, Vector3 position, bool footstepSplashes = true)
+    /// <param name="looks">Body meshes and poses to share with other heroes (a scene's loads reuse one); fresh ones when null.</param>
+    public static HeroParts Build(World world, string name, HeroColors colors, SuperPowers.StartPower startPower, Vector3 position, bool footstepSplashes = true, HeroLooks? looks = null)
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentException.ThrowIfNullOrEmpty(name);
@@ -65,7 +66,7 @@ public static class HeroPrefab
         animator.Controller = HeroPrefabAnimation.BuildController();
 
         var shown = (uint)startPower < SuperPowers.PowerCount ? (int)startPower : 0;
-        var dresser = new HeroPrefabBodies(colors);
+        var dresser = new HeroPrefabBodies(colors, looks ?? new HeroLooks());
         var bodies = new GameObject[SuperPowers.PowerCount];
         for (var i = 0; i < bodies.Length; i++)
         {

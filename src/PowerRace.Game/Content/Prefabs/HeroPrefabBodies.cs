@@ -43,14 +43,18 @@ internal sealed class HeroPrefabBodies
 
     private readonly Material _lit = new("hero", Material.StandardShader);
     private readonly Material _glow = new("hero glow", Material.UnlitShader);
-    private readonly PoseTable _poses = HeroPrefabAnimation.BuildPoses();
+    private readonly HeroLooks _looks;
     private readonly List<MeshPart> _pieces = [];
     private readonly HeroColors _colors;
+    private readonly Func<Mesh> _makePart;
     private SuperPowers.StartPower _dressing;
+    private HumanoidPartVisual _part;
 
-    public HeroPrefabBodies(HeroColors colors)
+    public HeroPrefabBodies(HeroColors colors, HeroLooks looks)
     {
         _colors = colors;
+        _looks = looks;
+        _makePart = MakePart;
     }
 
     /// <summary>The figure proportions of one power's body.</summary>
@@ -69,12 +73,21 @@ internal sealed class HeroPrefabBodies
         var root = rig.GameObject.World.CreateObject($"{power}Body", rig);
         _dressing = power;
         var figure = HumanoidRigBuilder.Build(root, Proportions(power), Dress);
-        figure.customPoses = _poses;
+        figure.customPoses = _looks.Poses;
         return root;
     }
 
     private void Dress(HumanoidPartVisual v)
     {
+        _part = v;
+        var mesh = _looks.PartMesh(_colors, _dressing, v, _makePart);
+        v.Object.AddComponent<MeshFilter>().SharedMesh = mesh;
+        v.Object.AddComponent<MeshRenderer>().SharedMaterials = mesh.SubMeshCount > 1 ? [_lit, _glow] : [_lit];
+    }
+
+    private Mesh MakePart()
+    {
+        var v = _part;
         _pieces.Clear();
         switch (_dressing)
         {
@@ -95,9 +108,7 @@ internal sealed class HeroPrefabBodies
                 break;
         }
 
-        var mesh = MeshBuilder.Combine(_pieces, $"{_dressing} {v.Part}");
-        v.Object.AddComponent<MeshFilter>().SharedMesh = mesh;
-        v.Object.AddComponent<MeshRenderer>().SharedMaterials = mesh.SubMeshCount > 1 ? [_lit, _glow] : [_lit];
+        return MeshBuilder.Combine(_pieces, $"{_dressing} {v.Part}");
     }
 
     /// <summary>Red suit with gold trim, a gold visor over glowing red eyes, and a cape.</summary>

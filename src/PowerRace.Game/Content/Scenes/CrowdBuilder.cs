@@ -25,18 +25,19 @@ internal sealed class CrowdBuilder
     /// <summary>Triangles smaller than this (square metres) are a pixel or less from the track.</summary>
     private const float SliverArea = 2.5e-4f;
 
+    private readonly SceneContent _content;
     private readonly CharacterPrefabs _figures;
     private readonly Mesh _standLeft;
     private readonly Mesh _standRight;
     private readonly Material _standMaterial = Flat("crowd stand", Vector4.One);
-    private readonly Dictionary<Mesh, Mesh> _trimmed = [];
     private int _next;
 
-    public CrowdBuilder(CharacterPrefabs figures, Vector4 standColor, Vector4 bannerColor)
+    public CrowdBuilder(SceneContent content, Vector4 standColor, Vector4 bannerColor)
     {
-        _figures = figures;
-        _standLeft = StandMesh(-1f, standColor, bannerColor);
-        _standRight = StandMesh(1f, standColor, bannerColor);
+        _content = content;
+        _figures = content.Characters;
+        _standLeft = content.Stand(standColor, bannerColor, -1f, () => StandMesh(-1f, standColor, bannerColor));
+        _standRight = content.Stand(standColor, bannerColor, 1f, () => StandMesh(1f, standColor, bannerColor));
     }
 
     /// <summary>
@@ -95,15 +96,11 @@ internal sealed class CrowdBuilder
                 continue;
             }
 
-            if (!_trimmed.TryGetValue(mesh, out var trimmed))
-            {
-                trimmed = HiddenFaces.Trim(mesh, SeenFromTrack, mesh.Name);
-                _trimmed.Add(mesh, trimmed);
-            }
-
-            filter.SharedMesh = trimmed;
+            filter.SharedMesh = _content.SpectatorMesh(mesh, TrimForStand);
         }
     }
+
+    private static Mesh TrimForStand(Mesh mesh) => HiddenFaces.Trim(mesh, SeenFromTrack, mesh.Name);
 
     private static bool SeenFromTrack(Vector3 normal, Vector3 centre, float area) =>
         normal.Z > -0.7f && normal.Y > -0.7f && area > SliverArea;

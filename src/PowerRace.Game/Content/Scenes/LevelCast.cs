@@ -25,18 +25,18 @@ internal static class LevelCast
         var hud = RaceHud.Build(world, layout.uiManager!, new RaceHudOptions { LateButtonsShown = RaceButtons.LateButtonsShown(sceneIndex) });
 
         // The player first: when both reach the line in the same frame, the one whose step runs first wins.
-        var playerParts = HeroPrefab.Build(world, "Player", HeroColors.Player, (SuperPowers.StartPower)data.Player.StartPower, new Vector3(data.Player.X, 0f, 0f));
+        var playerParts = HeroPrefab.Build(world, "Player", HeroColors.Player, (SuperPowers.StartPower)data.Player.StartPower, new Vector3(data.Player.X, 0f, 0f), looks: SceneContent.Of(world).Heroes);
         var player = playerParts.Root.AddComponent<PlayerController>();
         playerParts.ApplyTo(player);
         SetUp(player, data.Player);
 
-        var rivalParts = HeroPrefab.Build(world, "Rival", HeroColors.Rival, (SuperPowers.StartPower)data.Rival.Hero.StartPower, new Vector3(data.Rival.Hero.X, 0f, 0f));
+        var rivalParts = HeroPrefab.Build(world, "Rival", HeroColors.Rival, (SuperPowers.StartPower)data.Rival.Hero.StartPower, new Vector3(data.Rival.Hero.X, 0f, 0f), looks: SceneContent.Of(world).Heroes);
         var rival = rivalParts.Root.AddComponent<EnemyController>();
         rivalParts.ApplyTo(rival);
         SetUp(rival, data.Rival.Hero);
 
         var bossZ = data.FinishZ + PlayerController.FinishRunOn + BossBeyondRun;
-        var boss = new CharacterPrefabs().Boss(world, new Vector3(0f, 0f, bossZ), Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI));
+        var boss = SceneContent.Of(world).Characters.Boss(world, new Vector3(0f, 0f, bossZ), Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI));
 
         var heroTransform = player.Transform;
         player.finishLine = finish;

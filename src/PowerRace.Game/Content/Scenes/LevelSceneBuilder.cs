@@ -136,7 +136,7 @@ public static class LevelSceneBuilder
     {
         var parent = world.CreateObject("Obstacles");
         var looks = new ObstacleLooks();
-        var obstacles = new LevelObstacles(new CharacterPrefabs());
+        var obstacles = new LevelObstacles(SceneContent.Of(world).Characters);
         LevelObstacles.SetUpLayers(world, LevelCast.ObstacleLayer);
         var facing = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
         for (var i = 0; i < data.Obstacles.Count; i++)

@@ -24,7 +24,7 @@ internal static class SceneDressing
         var finish = layout.finishLine!;
         Transform?[] racers = [layout.player?.Transform, layout.rival?.Transform];
 
-        var crowds = new CrowdBuilder(new CharacterPrefabs(), look.Stand, look.Banner);
+        var crowds = new CrowdBuilder(SceneContent.Of(world), look.Stand, look.Banner);
         var widest = 0f;
         for (var i = 0; i < data.Obstacles.Count && i < layout.obstacles.Count; i++)
         {
@@ -47,7 +47,7 @@ internal static class SceneDressing
 
         var camera = layout.raceCamera!.Transform;
         var inner = MathF.Max(SceneryBuilder.MinInner, widest + SceneryBuilder.CrowdRoom);
-        SceneryBuilder.Build(world, look.Style, inner, camera.Position.Z);
+        SceneryBuilder.Build(world, look.Style, inner, camera.Position.Z, SceneContent.Of(world));
         WeatherBuilder.Build(world, camera, look.Scatter, look.Fall, look.StartWithFall);
         ObstacleShadows.Build(layout, data.Colors.Track);
     }

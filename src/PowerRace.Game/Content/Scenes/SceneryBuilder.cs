@@ -34,23 +34,38 @@ internal static class SceneryBuilder
     /// Builds the strip for <paramref name="style"/>, its first block starting one interval behind
     /// <paramref name="cameraZ"/>, the big pieces from <paramref name="inner"/> outwards on either side.
     /// </summary>
-    public static InfinitePlatform Build(World world, SceneryStyle style, float inner, float cameraZ)
-    {
-        var material = Flat("scenery", Vector4.One);
-        var startZ = cameraZ - Interval;
+    public static InfinitePlatform Build(World world, SceneryStyle style, float inner, float cameraZ, SceneContent content) =>
+        Build(world, style, inner, cameraZ, content.SceneryBlocks(style, inner, BlockMeshes));
 
-        // Fixed numbers per scene and side: a level looks the same every time and draws nothing from the race's.
+    /// <summary>
+    /// The meshes of the strip's blocks, front to back. Fixed numbers per scene and side: a level looks the same
+    /// every time and draws nothing from the race's.
+    /// </summary>
+    public static Mesh[] BlockMeshes(SceneryStyle style, float inner)
+    {
         var left = new SceneryKit(-1f, new GameRandom(0x5CE7E0UL + ((ulong)style * 16UL)));
         var right = new SceneryKit(1f, new GameRandom(0x5CE7E1UL + ((ulong)style * 16UL)));
-        var strip = world.CreateObject("Scenery");
+        var meshes = new Mesh[Blocks];
         for (var i = 0; i < Blocks; i++)
         {
             SceneryRecipes.Build(left, style, inner, i);
             SceneryRecipes.Build(right, style, inner, i + 1);
             var name = $"{style} block {i + 1}";
             var whole = MeshBuilder.Combine([MeshPart.At(left.ToMesh(name), Vector3.Zero, Vector4.One), MeshPart.At(right.ToMesh(name), Vector3.Zero, Vector4.One)], name);
-            var mesh = HiddenFaces.Trim(whole, SeenFromTrack, name);
-            Solid(world, $"Block {i + 1}", mesh, material, new Vector3(0f, 0f, startZ + (i * Interval)), strip.Transform);
+            meshes[i] = HiddenFaces.Trim(whole, SeenFromTrack, name);
+        }
+
+        return meshes;
+    }
+
+    private static InfinitePlatform Build(World world, SceneryStyle style, float inner, float cameraZ, Mesh[] blocks)
+    {
+        var material = Flat("scenery", Vector4.One);
+        var startZ = cameraZ - Interval;
+        var strip = world.CreateObject("Scenery");
+        for (var i = 0; i < blocks.Length; i++)
+        {
+            Solid(world, $"Block {i + 1}", blocks[i], material, new Vector3(0f, 0f, startZ + (i * Interval)), strip.Transform);
         }
 
         var endless = strip.AddComponent<InfinitePlatform>();

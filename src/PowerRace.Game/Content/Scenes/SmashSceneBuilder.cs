@@ -42,7 +42,7 @@ public static class SmashSceneBuilder
     {
         ArgumentNullException.ThrowIfNull(world);
         BuildGround(world);
-        var characters = new CharacterPrefabs();
+        var characters = SceneContent.Of(world).Characters;
         var gangController = SmashHeroAnimation.Gang();
         BuildCourse(world, characters, gangController);
         var (platform, endGang) = BuildEnd(world, characters, gangController);
@@ -116,7 +116,7 @@ public static class SmashSceneBuilder
     public static SmashHeroController BuildHero(World world, Vector3? position = null)
     {
         ArgumentNullException.ThrowIfNull(world);
-        var parts = HeroPrefab.Build(world, "SmashHero", HeroColors.Player, SuperPowers.StartPower.Laser, position ?? Vector3.Zero, footstepSplashes: false);
+        var parts = HeroPrefab.Build(world, "SmashHero", HeroColors.Player, SuperPowers.StartPower.Laser, position ?? Vector3.Zero, footstepSplashes: false, looks: SceneContent.Of(world).Heroes);
         parts.Animator.Controller = SmashHeroAnimation.Hero();
         var root = parts.Root;
 
