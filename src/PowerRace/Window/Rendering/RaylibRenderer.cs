@@ -160,7 +160,7 @@ internal sealed class RaylibRenderer : IDisposable
         // under a software rasteriser, which is a good part of its cost.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
-        _moving.BeginFrame();
+        _moving.BeginFrame(_frame);
         _moving.Draw(_placed, SurfaceKind.Lit, unfogged: true, _shaders.LitUnfogged, position);
         _moving.Draw(_placed, SurfaceKind.Lit, unfogged: false, _shaders.Lit, position);
         _moving.Draw(_placed, SurfaceKind.Unlit, unfogged: true, _shaders.UnlitUnfogged, position);
@@ -228,34 +228,31 @@ internal sealed class RaylibRenderer : IDisposable
         }
     }
 
-    /// <summary>Walks the active objects once: mesh renderers go to the batcher or the draw lists, beams and particles to theirs.</summary>
+    /// <summary>Goes once through the world's drawn components: mesh renderers go to the batcher or the draw lists, beams and particles to theirs.</summary>
     private void Collect(World world)
     {
         _batcher.BeginFrame(_frame);
-        var objects = world.Objects;
-        for (var i = 0; i < objects.Count; i++)
+        var drawables = world.Drawables;
+        for (var i = 0; i < drawables.Count; i++)
         {
-            var go = objects[i];
+            var component = drawables[i];
+            var go = component.GameObject;
             if (!go.ActiveInHierarchy || go.IsDestroyed)
             {
                 continue;
             }
 
-            var components = go.Components;
-            for (var c = 0; c < components.Count; c++)
+            switch (component)
             {
-                switch (components[c])
-                {
-                    case MeshRenderer { IsActiveAndEnabled: true } renderer:
-                        CollectMesh(renderer);
-                        break;
-                    case LineRenderer { IsActiveAndEnabled: true } line:
-                        _lines.Add(line);
-                        break;
-                    case ParticleEffect { IsActiveAndEnabled: true, ParticleCount: > 0 } effect:
-                        _particles.Add(effect);
-                        break;
-                }
+                case MeshRenderer { IsActiveAndEnabled: true } renderer:
+                    CollectMesh(renderer);
+                    break;
+                case LineRenderer { IsActiveAndEnabled: true } line:
+                    _lines.Add(line);
+                    break;
+                case ParticleEffect { IsActiveAndEnabled: true, ParticleCount: > 0 } effect:
+                    _particles.Add(effect);
+                    break;
             }
         }
 
@@ -298,7 +295,7 @@ internal sealed class RaylibRenderer : IDisposable
         for (var s = 0; s < drawn.SubMeshCount; s++)
         {
             var material = SurfaceMaterials.For(renderer, s);
-            var draw = new SurfaceDraw(drawn, s, material, world, max, depth, Unfogged(min, max)) { BoundsMin = min };
+            var draw = new SurfaceDraw(drawn, s, material, world, max, depth, Unfogged(min, max)) { BoundsMin = min, Renderer = renderer };
             if (!SurfaceMaterials.IsOpaque(SurfaceMaterials.ColorOf(material)))
             {
                 _transparent.Add(draw);
