@@ -2,7 +2,6 @@ using System.Numerics;
 using PowerRace.Desktop.Window.Rendering;
 using Raylib_cs;
 using Mesh = PowerRace.Platform.Rendering.Mesh;
-using MeshRenderer = PowerRace.Platform.Rendering.MeshRenderer;
 using RlMaterial = Raylib_cs.Material;
 
 namespace PowerRace.Desktop.Window.Batching;
@@ -10,28 +9,18 @@ namespace PowerRace.Desktop.Window.Batching;
 /// <summary>
 /// The small moving meshes of a frame (figure parts, pieces) placed on the CPU into a few streamed meshes
 /// per shader, rebuilt every frame. Placing a few thousand vertices costs far less than a draw call each
-/// under software GL, and rebuilding each frame keeps it exactly in step with the objects. A piece whose mesh,
-/// matrix and tint did not change since it was last drawn keeps the vertices placed then.
+/// under software GL, and rebuilding each frame keeps it exactly in step with the objects.
 /// </summary>
 internal sealed class DynamicBatch : IDisposable
 {
     /// <summary>Meshes up to this many vertices are placed on the CPU; bigger ones are drawn on their own.</summary>
     public const int MaxMeshVertices = 1024;
 
-    /// <summary>Frames a piece may go undrawn before its placed vertices are let go.</summary>
-    public const int ForgetAfterFrames = 120;
-
-    private const int SweepEveryFrames = 60;
-
     /// <summary>How far (in metres, along the unit normal) a triangle may face away from the eye and still be kept.</summary>
     private const float EdgeOnTolerance = 1e-3f;
 
     private readonly List<StreamMesh> _streams = [];
-    private readonly Dictionary<(MeshRenderer Renderer, int SubMesh), PlacedPiece> _pieces = [];
-    private readonly List<(MeshRenderer Renderer, int SubMesh)> _expired = [];
-    private readonly Stack<PlacedPiece> _free = new();
-    private readonly PlacedPiece _loose = new();
-    private long _frame;
+    private Vector3[] _world = [];
     private int[] _slot = [];
     private int[] _slotStamp = [];
     private int _stamp;
@@ -94,22 +83,9 @@ internal sealed class DynamicBatch : IDisposable
         Flush(stream, material);
     }
 
-    /// <summary>Sub-meshes whose placed vertices are kept for the next frame.</summary>
-    public int KeptPieces => _pieces.Count;
-
-    /// <summary>How many times the vertices of <paramref name="renderer"/>'s sub-mesh were placed anew since it was first drawn; 0 when none are kept.</summary>
-    public int PlacementsOf(MeshRenderer renderer, int subMesh) =>
-        _pieces.TryGetValue((renderer, subMesh), out var piece) ? piece.Placements : 0;
-
-    /// <summary>Starts frame <paramref name="frame"/>: every stream is free again, and the vertices of pieces not drawn for a while are let go.</summary>
-    public void BeginFrame(long frame)
+    /// <summary>Starts a frame: every stream is free again.</summary>
+    public void BeginFrame()
     {
-        _frame = frame;
-        if (frame % SweepEveryFrames == 0)
-        {
-            Sweep();
-        }
-
         _used = 0;
         DrawCalls = 0;
         Vertices = 0;
@@ -119,8 +95,6 @@ internal sealed class DynamicBatch : IDisposable
 
     public void Dispose()
     {
-        _pieces.Clear();
-        _free.Clear();
         foreach (var s in _streams)
         {
             s.Dispose();
@@ -156,19 +130,29 @@ internal sealed class DynamicBatch : IDisposable
     {
         var mesh = draw.Mesh;
         var vertices = mesh.Vertices;
-        var piece = PieceFor(draw);
-        piece.PlaceFor(mesh, draw.World, SurfaceMaterials.ColorOf(draw.Material));
-        var placed = piece.Positions;
-        if (_slot.Length < vertices.Length)
+        var normals = mesh.Normals;
+        var colors = mesh.Colors;
+        var hasColors = colors.Length == vertices.Length;
+        var world = draw.World;
+        Matrix4x4.Invert(world, out var inverse);
+        var normalMatrix = Matrix4x4.Transpose(inverse);
+        var tint = SurfaceMaterials.ColorOf(draw.Material);
+        var flat = GeometryBuffer.ToColor(tint);
+        if (_world.Length < vertices.Length)
         {
+            _world = new Vector3[vertices.Length];
             _slot = new int[vertices.Length];
             _slotStamp = new int[vertices.Length];
         }
 
         NextStamp();
+        for (var i = 0; i < vertices.Length; i++)
+        {
+            _world[i] = Vector3.Transform(vertices[i], world);
+        }
 
         // A mirroring placement turns faces inside out unless the winding flips with it.
-        var mirrored = piece.Mirrored;
+        var mirrored = world.GetDeterminant() < 0f;
         for (var t = 0; t + 2 < tris.Length; t += 3)
         {
             var first = tris[t];
@@ -177,7 +161,7 @@ internal sealed class DynamicBatch : IDisposable
 
             // A triangle that faces away from the eye is culled after its corners are shaded; left out here, a
             // corner that only such triangles use is not shaded at all. Near edge-on ones stay, as the GPU decides those.
-            if (FacesAway(placed[first], placed[second], placed[third], eye))
+            if (FacesAway(_world[first], _world[second], _world[third], eye))
             {
                 BackFacesLeftOut++;
                 continue;
@@ -186,7 +170,8 @@ internal sealed class DynamicBatch : IDisposable
             stream.AddTriangle(Slot(first), Slot(second), Slot(third));
         }
 
-        // Each vertex is sent once, however many triangles share it.
+        // Each vertex is placed and coloured once, however many triangles share it. The lit shader normalises
+        // the normal itself, so only a vanishing one needs a stand-in here.
         int Slot(int i)
         {
             if (_slotStamp[i] == _stamp)
@@ -194,53 +179,15 @@ internal sealed class DynamicBatch : IDisposable
                 return _slot[i];
             }
 
-            piece.NormalAndColor(i, out var normal, out var color);
-            var index = stream.AddVertex(placed[i], normal, color);
+            var n = Vector3.TransformNormal(normals[i], normalMatrix);
+            var index = stream.AddVertex(
+                _world[i],
+                n.LengthSquared() > 0f ? n : Vector3.UnitY,
+                hasColors ? GeometryBuffer.ToColor(tint * colors[i]) : flat);
             _slot[i] = index;
             _slotStamp[i] = _stamp;
             return index;
         }
-    }
-
-    /// <summary>The placed vertices kept for <paramref name="draw"/>'s renderer and sub-mesh (a fresh set for a draw without one).</summary>
-    private PlacedPiece PieceFor(in SurfaceDraw draw)
-    {
-        if (draw.Renderer is not { } renderer)
-        {
-            _loose.Release();
-            return _loose;
-        }
-
-        var key = (renderer, draw.SubMesh);
-        if (!_pieces.TryGetValue(key, out var piece))
-        {
-            piece = _free.Count > 0 ? _free.Pop() : new PlacedPiece();
-            _pieces.Add(key, piece);
-        }
-
-        piece.LastUsedFrame = _frame;
-        return piece;
-    }
-
-    private void Sweep()
-    {
-        foreach (var (key, piece) in _pieces)
-        {
-            if (_frame - piece.LastUsedFrame > ForgetAfterFrames)
-            {
-                _expired.Add(key);
-            }
-        }
-
-        foreach (var key in _expired)
-        {
-            var piece = _pieces[key];
-            _pieces.Remove(key);
-            piece.Release();
-            _free.Push(piece);
-        }
-
-        _expired.Clear();
     }
 
     private void NextStamp()

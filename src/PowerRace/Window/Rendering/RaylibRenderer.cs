@@ -160,7 +160,7 @@ internal sealed class RaylibRenderer : IDisposable
         // under a software rasteriser, which is a good part of its cost.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
-        _moving.BeginFrame(_frame);
+        _moving.BeginFrame();
         _moving.Draw(_placed, SurfaceKind.Lit, unfogged: true, _shaders.LitUnfogged, position);
         _moving.Draw(_placed, SurfaceKind.Lit, unfogged: false, _shaders.Lit, position);
         _moving.Draw(_placed, SurfaceKind.Unlit, unfogged: true, _shaders.UnlitUnfogged, position);
@@ -295,7 +295,7 @@ internal sealed class RaylibRenderer : IDisposable
         for (var s = 0; s < drawn.SubMeshCount; s++)
         {
             var material = SurfaceMaterials.For(renderer, s);
-            var draw = new SurfaceDraw(drawn, s, material, world, max, depth, Unfogged(min, max)) { BoundsMin = min, Renderer = renderer };
+            var draw = new SurfaceDraw(drawn, s, material, world, max, depth, Unfogged(min, max)) { BoundsMin = min };
             if (!SurfaceMaterials.IsOpaque(SurfaceMaterials.ColorOf(material)))
             {
                 _transparent.Add(draw);

@@ -10,7 +10,4 @@ namespace PowerRace.Desktop.Window.Rendering;
 internal readonly record struct SurfaceDraw(Mesh Mesh, int SubMesh, Material? Material, Matrix4x4 World, Vector3 BoundsMax, float Depth, bool Unfogged = false)
 {
     public Vector3 BoundsMin { get; init; }
-
-    /// <summary>The renderer it comes from.</summary>
-    public MeshRenderer? Renderer { get; init; }
 }
