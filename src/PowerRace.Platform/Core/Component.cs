@@ -15,6 +15,9 @@ public abstract class Component
     private bool _enabled = true;
 
     internal int _index = -1;
+
+    /// <summary>Where a drawn component stands among its world's drawn components in the order they were added.</summary>
+    internal long _registration;
     internal bool _awoken;
     internal bool _started;
     internal bool _startQueued;

@@ -205,6 +205,8 @@ public sealed partial class World
         {
             _canvases.Remove(canvas);
         }
+
+        RemoveDrawable(c);
     }
 
     /// <summary>Destroys every object that does not survive scene loads.</summary>
@@ -229,6 +231,7 @@ public sealed partial class World
         _updaters.RemoveAll(static c => c._destroyed);
         _lateUpdaters.RemoveAll(static c => c._destroyed);
         _canvases.RemoveAll(static c => c._destroyed);
+        _drawables.RemoveAll(static c => c._destroyed);
     }
 
     /// <summary>

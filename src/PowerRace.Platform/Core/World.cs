@@ -245,6 +245,8 @@ public sealed partial class World : IDisposable
             _canvases.Add(canvas);
         }
 
+        AddDrawable(c);
+
         if (_buildDepth > 0)
         {
             c._pending = true;

@@ -52,7 +52,7 @@ internal static class TestScenes
     public static readonly Vector3 LongFront = new(1.5f, 1f, -2.01f);
     public static readonly Vector3 LongFarSide = new(0.74f, 1f, 140f);
 
-    public static readonly string[] Names = ["axes", "effects", "melt", "batch", "strip", "showcase", "stress", "game", "debris", "glass", "fog", "fog-batched"];
+    public static readonly string[] Names = ["axes", "effects", "melt", "batch", "strip", "showcase", "stress", "game", "debris", "glass", "fog", "fog-batched", "renderers"];
 
     public static TestScene Build(string name, World world) => name switch
     {
@@ -68,6 +68,7 @@ internal static class TestScenes
         "glass" => Glass(world),
         "fog" => Fog(world, 10),
         "fog-batched" => Fog(world, 100),
+        "renderers" => Renderers(world),
         _ => throw new ArgumentException($"no test scene '{name}'; there are: {string.Join(", ", Names)}", nameof(name)),
     };
 
@@ -210,6 +211,33 @@ internal static class TestScenes
             parent.Transform.Position = ParentShift;
         };
         return new TestScene(ChangeFrame + 30, [ChangeFrame - 1, ChangeFrame + 29]);
+    }
+
+    /// <summary>
+    /// At the change frame a red box's renderer is switched off, a green box is destroyed, an object made before
+    /// the others gets a blue box's renderer, and a yellow box's switched-off renderer comes on.
+    /// </summary>
+    private static TestScene Renderers(World world)
+    {
+        var late = world.CreateObject("Late", Recoloured);
+        MainCamera(world, new Vector3(0f, 4f, -11f), new Vector3(0f, 1f, 1f), new Vector4(0.45f, 0.65f, 0.9f, 1f));
+        Box(world, "Ground", new Vector3(0f, -0.05f, 0f), new Vector3(40f, 0.1f, 40f), new Vector4(0.5f, 0.5f, 0.5f, 1f));
+        var switchedOff = Box(world, "Switched off", MoverFrom, new Vector3(1.5f), Red);
+        var destroyed = Box(world, "Destroyed", Vanishing, new Vector3(1.5f), Green);
+        var switchedOn = Box(world, "Switched on", StillBox, new Vector3(1.5f), Yellow);
+        switchedOn.GetComponent<MeshRenderer>()!.Enabled = false;
+
+        var change = world.CreateObject("Change").AddComponent<FrameAction>();
+        change.frame = ChangeFrame;
+        change.action = () =>
+        {
+            switchedOff.GetComponent<MeshRenderer>()!.Enabled = false;
+            world.Destroy(destroyed);
+            late.AddComponent<MeshFilter>().SharedMesh = MeshBuilder.Box(new Vector3(1.5f));
+            late.AddComponent<MeshRenderer>().SharedMaterial = new Material("Late") { Color = Blue };
+            switchedOn.GetComponent<MeshRenderer>()!.Enabled = true;
+        };
+        return new TestScene(ChangeFrame + 30);
     }
 
     /// <summary>

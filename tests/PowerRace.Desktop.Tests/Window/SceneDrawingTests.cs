@@ -134,6 +134,19 @@ public sealed class SceneDrawingTests : IDisposable
     }
 
     [WindowFact]
+    public void Renderers_switched_off_or_destroyed_vanish_while_ones_added_late_or_switched_on_appear()
+    {
+        var (shot, world, _) = Draw("renderers");
+
+        Assert.False(IsReddish(shot.At(world, TestScenes.MoverFrom)), $"the switched-off box is gone: {shot.At(world, TestScenes.MoverFrom)}");
+        var destroyed = shot.At(world, TestScenes.Vanishing);
+        Assert.False(destroyed.G > 150 && destroyed.R < 100, $"the destroyed box is gone: {destroyed}");
+        Assert.True(IsBluish(shot.At(world, TestScenes.Recoloured)), $"the renderer given to an older object: {shot.At(world, TestScenes.Recoloured)}");
+        var switchedOn = shot.At(world, TestScenes.StillBox);
+        Assert.True(switchedOn.R > 120 && switchedOn.G > 100 && switchedOn.B < 80, $"the switched-on box is yellow: {switchedOn}");
+    }
+
+    [WindowFact]
     public void Blocks_of_an_endless_strip_are_never_merged_and_show_where_the_strip_moved_them()
     {
         var (shot, world, output) = Draw("strip");

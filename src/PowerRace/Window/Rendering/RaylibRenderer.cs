@@ -228,34 +228,31 @@ internal sealed class RaylibRenderer : IDisposable
         }
     }
 
-    /// <summary>Walks the active objects once: mesh renderers go to the batcher or the draw lists, beams and particles to theirs.</summary>
+    /// <summary>Goes once through the world's drawn components: mesh renderers go to the batcher or the draw lists, beams and particles to theirs.</summary>
     private void Collect(World world)
     {
         _batcher.BeginFrame(_frame);
-        var objects = world.Objects;
-        for (var i = 0; i < objects.Count; i++)
+        var drawables = world.Drawables;
+        for (var i = 0; i < drawables.Count; i++)
         {
-            var go = objects[i];
+            var component = drawables[i];
+            var go = component.GameObject;
             if (!go.ActiveInHierarchy || go.IsDestroyed)
             {
                 continue;
             }
 
-            var components = go.Components;
-            for (var c = 0; c < components.Count; c++)
+            switch (component)
             {
-                switch (components[c])
-                {
-                    case MeshRenderer { IsActiveAndEnabled: true } renderer:
-                        CollectMesh(renderer);
-                        break;
-                    case LineRenderer { IsActiveAndEnabled: true } line:
-                        _lines.Add(line);
-                        break;
-                    case ParticleEffect { IsActiveAndEnabled: true, ParticleCount: > 0 } effect:
-                        _particles.Add(effect);
-                        break;
-                }
+                case MeshRenderer { IsActiveAndEnabled: true } renderer:
+                    CollectMesh(renderer);
+                    break;
+                case LineRenderer { IsActiveAndEnabled: true } line:
+                    _lines.Add(line);
+                    break;
+                case ParticleEffect { IsActiveAndEnabled: true, ParticleCount: > 0 } effect:
+                    _particles.Add(effect);
+                    break;
             }
         }
 
