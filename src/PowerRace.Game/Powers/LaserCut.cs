@@ -49,6 +49,12 @@ public sealed class LaserCut : Component
 
         if (pieces is null)
         {
+            // A form kept without a collider until its cut stands as it is, with its own shape.
+            if (victim.GetComponent<MeshCollider>() is { Enabled: false } idle)
+            {
+                idle.Enabled = true;
+            }
+
             return;
         }
 
@@ -63,6 +69,7 @@ public sealed class LaserCut : Component
             collider.Mesh = kept.GetComponent<MeshFilter>()?.DrawMesh;
             collider.Convex = true;
             kept.AddComponent<Rigidbody>();
+            collider.Enabled = true;
             kept.Tag = UNTAGGED;
         }
 
