@@ -76,9 +76,13 @@ public sealed class LaserCut : Component
         var piece = pieces[1];
         if (piece.GetComponent<Rigidbody>() is null)
         {
+            // Set up while the piece is off, so its collider is first built convex, on its body: added to a live
+            // object it would be built at once as a triangle collider of the whole piece, only to be thrown away.
             // The new collider takes the piece's mesh by itself.
+            piece.SetActive(false);
             piece.AddComponent<MeshCollider>().Convex = true;
             piece.AddComponent<Rigidbody>();
+            piece.SetActive(true);
             piece.Transform.TweenPositionZ(piece.Transform.Position.Z + PieceSlide, PieceSlideTime);
             piece.Tag = UNTAGGED;
         }
