@@ -49,6 +49,12 @@ public sealed class LaserCut : Component
 
         if (pieces is null)
         {
+            // A form kept without a collider until its cut stands as it is, with its own shape.
+            if (victim.GetComponent<MeshCollider>() is { Enabled: false } idle)
+            {
+                idle.Enabled = true;
+            }
+
             return;
         }
 
@@ -63,15 +69,20 @@ public sealed class LaserCut : Component
             collider.Mesh = kept.GetComponent<MeshFilter>()?.DrawMesh;
             collider.Convex = true;
             kept.AddComponent<Rigidbody>();
+            collider.Enabled = true;
             kept.Tag = UNTAGGED;
         }
 
         var piece = pieces[1];
         if (piece.GetComponent<Rigidbody>() is null)
         {
+            // Set up while the piece is off, so its collider is first built convex, on its body: added to a live
+            // object it would be built at once as a triangle collider of the whole piece, only to be thrown away.
             // The new collider takes the piece's mesh by itself.
+            piece.SetActive(false);
             piece.AddComponent<MeshCollider>().Convex = true;
             piece.AddComponent<Rigidbody>();
+            piece.SetActive(true);
             piece.Transform.TweenPositionZ(piece.Transform.Position.Z + PieceSlide, PieceSlideTime);
             piece.Tag = UNTAGGED;
         }

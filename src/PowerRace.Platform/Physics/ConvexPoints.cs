@@ -71,7 +71,7 @@ internal static class ConvexPoints
         // Support points in sampled directions lie on the hull; a coarser sampling if the finer one is still large.
         // Two subdivisions (42 directions) also keep the sampling itself cheap on a dense mesh, and the coarser
         // sampling's 12 directions are among them.
-        var support = new SupportCache(new VertexSupportMap(CollectionsMarshal.AsSpan(points)));
+        var support = SupportCache.Shared.Reset(new VertexSupportMap(CollectionsMarshal.AsSpan(points)));
         var sampled = ShapeHelper.SampleHull(support, 2);
         return sampled.Count > MaxHullPoints ? ShapeHelper.SampleHull(support, 1) : sampled;
     }

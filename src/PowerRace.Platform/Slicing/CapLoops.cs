@@ -8,8 +8,11 @@ namespace PowerRace.Platform.Slicing;
 /// </summary>
 internal static class CapLoops
 {
-    /// <summary>Appends each loop's points to <paramref name="points"/> and its start to <paramref name="starts"/> (with a final end marker).</summary>
-    public static void Build(HashSet<long> rim, int pointCount, PooledList<int> points, PooledList<int> starts)
+    /// <summary>
+    /// Appends each loop's points to <paramref name="points"/> and its start to <paramref name="starts"/> (with a final
+    /// end marker). <paramref name="path"/> is scratch space for the walk.
+    /// </summary>
+    public static void Build(HashSet<long> rim, int pointCount, PooledList<int> points, PooledList<int> starts, PooledList<int> path)
     {
         points.Clear();
         starts.Clear();
@@ -26,7 +29,7 @@ internal static class CapLoops
         var edgeOf = pool.Rent(rim.Count * 2);
         var used = pool.Rent(rim.Count);
         var onPath = pool.Rent(pointCount);
-        var path = new PooledList<int>(64);
+        path.Clear();
         try
         {
             // Adjacency in compressed rows: the neighbours of p sit in rowStart[p] .. rowStart[p + 1].
@@ -75,7 +78,6 @@ internal static class CapLoops
             pool.Return(edgeOf);
             pool.Return(used);
             pool.Return(onPath);
-            path.Dispose();
         }
 
         void Link(int from, int to, int edge)

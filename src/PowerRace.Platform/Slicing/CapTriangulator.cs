@@ -32,6 +32,13 @@ internal sealed class CapTriangulator : IDisposable
         _flipper = new EdgeFlipper(points);
     }
 
+    /// <summary>Takes up the tolerance of the points' current plane, after they were reset for another cut.</summary>
+    public void Reset()
+    {
+        _bridge.Tolerance = _points.Tolerance;
+        _clipper.Tolerance = _points.Tolerance;
+    }
+
     /// <summary>Appends the cap's triangles (point ids, counter-clockwise in the plane) to <paramref name="triangles"/>.</summary>
     public void Triangulate(PooledList<int> loopPoints, PooledList<int> loopStarts, HashSet<long> rim, PooledList<int> triangles)
     {

@@ -10,15 +10,22 @@ internal sealed class EarClipper : IDisposable
 {
     private readonly CapRing _ring;
     private readonly PooledList<RingNode> _nodes;
-    private readonly double _tolerance;
     private readonly PriorityQueue<(int Node, int Stamp), double> _ears = new();
     private readonly PooledList<(double X, int Node)> _blockers = new(32);
+    private double _tolerance;
 
     public EarClipper(CapRing ring, double tolerance)
     {
         _ring = ring;
         _nodes = ring.Nodes;
         _tolerance = tolerance;
+    }
+
+    /// <summary>Within this distance points count as one; set again when the clipper serves another cut.</summary>
+    public double Tolerance
+    {
+        get => _tolerance;
+        set => _tolerance = value;
     }
 
     public void Dispose() => _blockers.Dispose();

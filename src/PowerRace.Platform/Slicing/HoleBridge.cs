@@ -7,14 +7,21 @@ internal sealed class HoleBridge : IDisposable
 {
     private readonly CapRing _ring;
     private readonly PooledList<RingNode> _nodes;
-    private readonly double _tolerance;
     private readonly PooledList<(double Distance, int Node)> _candidates = new(64);
+    private double _tolerance;
 
     public HoleBridge(CapRing ring, double tolerance)
     {
         _ring = ring;
         _nodes = ring.Nodes;
         _tolerance = tolerance;
+    }
+
+    /// <summary>Within this distance points count as one; set again when the bridge serves another cut.</summary>
+    public double Tolerance
+    {
+        get => _tolerance;
+        set => _tolerance = value;
     }
 
     public void Dispose() => _candidates.Dispose();

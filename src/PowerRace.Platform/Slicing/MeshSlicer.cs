@@ -63,8 +63,16 @@ public static class MeshSlicer
             return false;
         }
 
-        using var run = new SliceRun(mesh, planePoint, planeNormal / length, options.RelativeTolerance, options.CapSubMesh ?? mesh.SubMeshCount);
-        return run.Run(out positive, out negative);
+        var run = SliceRun.Rent();
+        try
+        {
+            run.Begin(mesh, planePoint, planeNormal / length, options.RelativeTolerance, options.CapSubMesh ?? mesh.SubMeshCount);
+            return run.Run(out positive, out negative);
+        }
+        finally
+        {
+            SliceRun.Return(run);
+        }
     }
 
     private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);

@@ -13,12 +13,15 @@ internal static class NearCorners
 {
     /// <summary>
     /// Moves such corners onto the plane (side 0) in <paramref name="side"/>, judged from the sides as they came
-    /// in, so the order of the triangles does not matter; returns how many left each side.
+    /// in, so the order of the triangles does not matter; returns how many left each side. <paramref name="ends"/>
+    /// and <paramref name="snapped"/> are scratch space, emptied first.
     /// </summary>
-    public static (int FromPositive, int FromNegative) Snap(Mesh mesh, float[] distance, sbyte[] side, float tolerance)
+    public static (int FromPositive, int FromNegative) Snap(
+        Mesh mesh, float[] distance, sbyte[] side, float tolerance, PooledList<(Vector3 Corner, Vector3 Cut)> ends, HashSet<Vector3> snapped)
     {
         var vertices = mesh.Vertices;
-        using var ends = new PooledList<(Vector3 Corner, Vector3 Cut)>(64);
+        ends.Clear();
+        snapped.Clear();
         for (var s = 0; s < mesh.SubMeshCount; s++)
         {
             var triangles = mesh.GetTriangles(s);
@@ -34,7 +37,6 @@ internal static class NearCorners
         span.Sort(static (p, q) => p.Corner.X != q.Corner.X ? p.Corner.X.CompareTo(q.Corner.X) :
             p.Corner.Y != q.Corner.Y ? p.Corner.Y.CompareTo(q.Corner.Y) : p.Corner.Z.CompareTo(q.Corner.Z));
         var tolerance2 = tolerance * tolerance;
-        HashSet<Vector3>? snapped = null;
         for (var from = 0; from < span.Length;)
         {
             var to = from + 1;
@@ -45,13 +47,13 @@ internal static class NearCorners
 
             if (Welds(span[from..to], tolerance2))
             {
-                (snapped ??= []).Add(span[from].Corner);
+                snapped.Add(span[from].Corner);
             }
 
             from = to;
         }
 
-        if (snapped is null)
+        if (snapped.Count == 0)
         {
             return (0, 0);
         }

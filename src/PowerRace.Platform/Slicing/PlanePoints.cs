@@ -4,14 +4,15 @@ namespace PowerRace.Platform.Slicing;
 
 /// <summary>
 /// The points of a cut that lie on the plane, welded within a tolerance so the cut edges of neighbouring
-/// triangles meet in one vertex, with their coordinates in the plane for the cap.
+/// triangles meet in one vertex, with their coordinates in the plane for the cap. One instance serves cut after
+/// cut (<see cref="Reset"/>), so its table and lists keep their room.
 /// </summary>
 internal sealed class PlanePoints : IDisposable
 {
-    private readonly Vector3 _origin;
-    private readonly Vector3 _u;
-    private readonly Vector3 _v;
-    private readonly double _cell;
+    private Vector3 _origin;
+    private Vector3 _u;
+    private Vector3 _v;
+    private double _cell;
     private readonly Dictionary<(long, long), int> _cells = [];
     private readonly PooledList<Vector3> _positions = new(64);
     private readonly PooledList<double> _x = new(64);
@@ -22,8 +23,16 @@ internal sealed class PlanePoints : IDisposable
     /// <param name="normal">The plane's unit normal.</param>
     /// <param name="tolerance">Points closer than this become one.</param>
     /// <param name="resolution">How far float rounding may move a point: the noise in its plane coordinates.</param>
-    public PlanePoints(Vector3 origin, Vector3 normal, float tolerance, float resolution)
+    public PlanePoints(Vector3 origin, Vector3 normal, float tolerance, float resolution) => Reset(origin, normal, tolerance, resolution);
+
+    /// <summary>Forgets every point and takes a new plane, as a fresh instance would.</summary>
+    public void Reset(Vector3 origin, Vector3 normal, float tolerance, float resolution)
     {
+        _cells.Clear();
+        _positions.Clear();
+        _x.Clear();
+        _y.Clear();
+        _nextInCell.Clear();
         _origin = origin;
         Tolerance = tolerance;
         Resolution = resolution;
@@ -35,10 +44,10 @@ internal sealed class PlanePoints : IDisposable
         _v = Vector3.Cross(normal, _u);
     }
 
-    public float Tolerance { get; }
+    public float Tolerance { get; private set; }
 
     /// <summary>The noise in the plane coordinates; no larger than <see cref="Tolerance"/>.</summary>
-    public float Resolution { get; }
+    public float Resolution { get; private set; }
 
     public int Count => _positions.Count;
 

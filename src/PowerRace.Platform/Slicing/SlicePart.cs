@@ -7,7 +7,8 @@ namespace PowerRace.Platform.Slicing;
 /// <summary>
 /// One side of a cut while it is built: its vertices and triangles, which source vertices and cut points it
 /// already holds, and the edges it has on the plane, kept only while one triangle walks them, so what
-/// remains is the open rim the cap must close.
+/// remains is the open rim the cap must close. One instance serves cut after cut (<see cref="Reset"/>), so its
+/// lists keep their room.
 /// </summary>
 internal sealed class SlicePart : IDisposable
 {
@@ -16,11 +17,12 @@ internal sealed class SlicePart : IDisposable
     private readonly PooledList<Vector2> _uvs;
     private readonly PooledList<Vector4> _colors;
     private readonly PooledList<int> _weld;
-    private readonly PooledList<int>[] _subMeshes;
-    private readonly bool _hasNormals;
-    private readonly bool _hasUvs;
-    private readonly bool _hasColors;
-    private int[] _fromSource;
+    private PooledList<int>[] _subMeshes = [];
+    private int _subMeshCount;
+    private bool _hasNormals;
+    private bool _hasUvs;
+    private bool _hasColors;
+    private int[] _fromSource = [];
 
     public PooledList<int> FromCut { get; } = new(64);
 
@@ -29,22 +31,57 @@ internal sealed class SlicePart : IDisposable
     /// <param name="colors">Whether the source has vertex colours to carry.</param>
     public SlicePart(int sourceVertices, int subMeshCount, int triangleIndexes, bool normals, bool uvs, bool colors)
     {
-        _hasNormals = normals;
-        _hasUvs = uvs;
-        _hasColors = colors;
         var guess = (sourceVertices / 2) + 64;
         _positions = new(guess);
         _normals = new(guess);
         _uvs = new(uvs ? guess : 4);
         _colors = new(colors ? guess : 4);
         _weld = new(guess);
-        _subMeshes = new PooledList<int>[subMeshCount];
-        for (var i = 0; i < subMeshCount; i++)
+        Reset(sourceVertices, subMeshCount, triangleIndexes, normals, uvs, colors);
+    }
+
+    /// <summary>Empties the part for another cut, as a fresh instance with these arguments would be.</summary>
+    public void Reset(int sourceVertices, int subMeshCount, int triangleIndexes, bool normals, bool uvs, bool colors)
+    {
+        _hasNormals = normals;
+        _hasUvs = uvs;
+        _hasColors = colors;
+        _positions.Clear();
+        _normals.Clear();
+        _uvs.Clear();
+        _colors.Clear();
+        _weld.Clear();
+        FromCut.Clear();
+        Rim.Clear();
+        TriangleCount = 0;
+        if (_subMeshes.Length < subMeshCount)
         {
-            _subMeshes[i] = new((triangleIndexes / subMeshCount / 2) + 16);
+            var grown = new PooledList<int>[subMeshCount];
+            _subMeshes.CopyTo(grown, 0);
+            for (var i = _subMeshes.Length; i < subMeshCount; i++)
+            {
+                grown[i] = new((triangleIndexes / subMeshCount / 2) + 16);
+            }
+
+            _subMeshes = grown;
         }
 
-        _fromSource = ArrayPool<int>.Shared.Rent(Math.Max(sourceVertices, 1));
+        _subMeshCount = subMeshCount;
+        for (var i = 0; i < subMeshCount; i++)
+        {
+            _subMeshes[i].Clear();
+        }
+
+        if (_fromSource.Length < sourceVertices || _fromSource.Length == 0)
+        {
+            if (_fromSource.Length > 0)
+            {
+                ArrayPool<int>.Shared.Return(_fromSource);
+            }
+
+            _fromSource = ArrayPool<int>.Shared.Rent(Math.Max(sourceVertices, 1));
+        }
+
         _fromSource.AsSpan(0, sourceVertices).Fill(-1);
     }
 
@@ -110,7 +147,7 @@ internal sealed class SlicePart : IDisposable
             mesh.Colors = _colors.ToArray();
         }
 
-        var subMeshes = new int[_subMeshes.Length][];
+        var subMeshes = new int[_subMeshCount][];
         for (var i = 0; i < subMeshes.Length; i++)
         {
             subMeshes[i] = _subMeshes[i].ToArray();
@@ -142,6 +179,9 @@ internal sealed class SlicePart : IDisposable
         {
             s.Dispose();
         }
+
+        _subMeshes = [];
+        _subMeshCount = 0;
 
         if (_fromSource.Length > 0)
         {

@@ -1,4 +1,3 @@
-using System.Buffers;
 using System.Numerics;
 using System.Runtime.InteropServices;
 using PowerRace.Platform.Rendering;
@@ -7,34 +6,77 @@ namespace PowerRace.Platform.Slicing;
 
 /// <summary>
 /// One slice of one mesh: sorts the vertices by side of the plane, divides the triangles between the two
-/// parts (splitting those that cross), then closes both parts' rims with caps.
+/// parts (splitting those that cross), then closes both parts' rims with caps. One run serves cut after cut on
+/// its thread (<see cref="Rent"/>), keeping its tables, lists and arrays, so a cut allocates only the meshes it
+/// returns.
 /// </summary>
 internal sealed class SliceRun : IDisposable
 {
-    private readonly Mesh _mesh;
-    private readonly Vector3[] _vertices;
-    private readonly Vector3[] _normals;
-    private readonly Vector2[] _uvs;
-    private readonly Vector4[] _colors;
-    private readonly bool _hasNormals;
-    private readonly bool _hasUvs;
-    private readonly bool _hasColors;
-    private readonly Vector3 _normal;
-    private readonly int _capSubMesh;
-    private readonly float[] _distance;
-    private readonly sbyte[] _side;
-    private readonly int[] _weldOfSource;
-    private readonly PlanePoints _points;
+    [ThreadStatic] private static SliceRun? t_idle;
+
+    private readonly PlanePoints _points = new(Vector3.Zero, Vector3.UnitY, 1f, 1f);
     private readonly Dictionary<long, int> _cutByEdge = [];
     private readonly PooledList<CutPoint> _cuts = new(64);
-    private readonly int _subMeshes;
-    private SlicePart _positive = null!;
-    private SlicePart _negative = null!;
+    private readonly SlicePart _positive = new(0, 1, 0, false, false, false);
+    private readonly SlicePart _negative = new(0, 1, 0, false, false, false);
+    private readonly CapTriangulator _triangulator;
+    private readonly PooledList<int> _loopPoints = new(64);
+    private readonly PooledList<int> _loopStarts = new(8);
+    private readonly PooledList<int> _loopPath = new(64);
+    private readonly PooledList<int> _below = new(192);
+    private readonly PooledList<int> _above = new(192);
+    private readonly PooledList<(Vector3 Corner, Vector3 Cut)> _nearEnds = new(64);
+    private readonly HashSet<Vector3> _nearSnapped = [];
+    private Mesh _mesh = null!;
+    private Vector3[] _vertices = [];
+    private Vector3[] _normals = [];
+    private Vector2[] _uvs = [];
+    private Vector4[] _colors = [];
+    private bool _hasNormals;
+    private bool _hasUvs;
+    private bool _hasColors;
+    private Vector3 _normal;
+    private int _capSubMesh;
+    private float[] _distance = [];
+    private sbyte[] _side = [];
+    private int[] _weldOfSource = [];
+    private int[] _capCorner = [];
+    private int _subMeshes;
     private int _positiveCount;
     private int _negativeCount;
     private int _onPlaneCount;
 
-    public SliceRun(Mesh mesh, Vector3 point, Vector3 unitNormal, float relativeTolerance, int capSubMesh)
+    public SliceRun() => _triangulator = new CapTriangulator(_points);
+
+    /// <summary>This thread's idle run, or a new one while that is busy; hand it back with <see cref="Return"/>.</summary>
+    public static SliceRun Rent()
+    {
+        var run = t_idle;
+        if (run is null)
+        {
+            return new SliceRun();
+        }
+
+        t_idle = null;
+        return run;
+    }
+
+    /// <summary>Keeps <paramref name="run"/> for this thread's next cut, dropping what it held of the last one.</summary>
+    public static void Return(SliceRun run)
+    {
+        run.Forget();
+        if (t_idle is null)
+        {
+            t_idle = run;
+        }
+        else
+        {
+            run.Dispose();
+        }
+    }
+
+    /// <summary>Sets the run up for one slice, as if it were new.</summary>
+    public void Begin(Mesh mesh, Vector3 point, Vector3 unitNormal, float relativeTolerance, int capSubMesh)
     {
         _mesh = mesh;
         _vertices = mesh.Vertices;
@@ -47,6 +89,11 @@ internal sealed class SliceRun : IDisposable
         _hasColors = _colors.Length == count;
         _normal = unitNormal;
         _capSubMesh = capSubMesh;
+        _positiveCount = 0;
+        _negativeCount = 0;
+        _onPlaneCount = 0;
+        _cutByEdge.Clear();
+        _cuts.Clear();
 
         // The tolerance follows the mesh's size, and never drops below what floats can tell apart out where it sits.
         var bounds = mesh.Bounds;
@@ -56,9 +103,9 @@ internal sealed class SliceRun : IDisposable
         var resolution = MathF.Max(1e-6f * MathF.Max(far, size), 1e-12f);
         var tolerance = MathF.Max(relativeTolerance * size, MathF.Max(1e-6f * far, 1e-9f));
 
-        _distance = ArrayPool<float>.Shared.Rent(Math.Max(count, 1));
-        _side = ArrayPool<sbyte>.Shared.Rent(Math.Max(count, 1));
-        _weldOfSource = ArrayPool<int>.Shared.Rent(Math.Max(count, 1));
+        Fit(ref _distance, count);
+        Fit(ref _side, count);
+        Fit(ref _weldOfSource, count);
         for (var i = 0; i < count; i++)
         {
             // Measured from the point, which sits near the mesh, so big coordinates cancel before the product.
@@ -83,7 +130,7 @@ internal sealed class SliceRun : IDisposable
 
         if (_positiveCount > 0 && _negativeCount > 0)
         {
-            var (fromPositive, fromNegative) = NearCorners.Snap(mesh, _distance, _side, tolerance);
+            var (fromPositive, fromNegative) = NearCorners.Snap(mesh, _distance, _side, tolerance, _nearEnds, _nearSnapped);
             _positiveCount -= fromPositive;
             _negativeCount -= fromNegative;
             _onPlaneCount += fromPositive + fromNegative;
@@ -91,7 +138,8 @@ internal sealed class SliceRun : IDisposable
 
         _weldOfSource.AsSpan(0, count).Fill(-1);
         var centre = bounds.Center;
-        _points = new PlanePoints(centre - (unitNormal * Vector3.Dot(unitNormal, centre - point)), unitNormal, tolerance, MathF.Min(resolution, tolerance));
+        _points.Reset(centre - (unitNormal * Vector3.Dot(unitNormal, centre - point)), unitNormal, tolerance, MathF.Min(resolution, tolerance));
+        _triangulator.Reset();
         _subMeshes = Math.Max(mesh.SubMeshCount, capSubMesh + 1);
     }
 
@@ -107,8 +155,8 @@ internal sealed class SliceRun : IDisposable
         }
 
         var count = _vertices.Length;
-        _positive = new SlicePart(count, _subMeshes, _mesh.TriangleIndexCount, _hasNormals, _hasUvs, _hasColors);
-        _negative = new SlicePart(count, _subMeshes, _mesh.TriangleIndexCount, _hasNormals, _hasUvs, _hasColors);
+        _positive.Reset(count, _subMeshes, _mesh.TriangleIndexCount, _hasNormals, _hasUvs, _hasColors);
+        _negative.Reset(count, _subMeshes, _mesh.TriangleIndexCount, _hasNormals, _hasUvs, _hasColors);
         for (var s = 0; s < _mesh.SubMeshCount; s++)
         {
             var triangles = _mesh.GetTriangles(s);
@@ -131,13 +179,37 @@ internal sealed class SliceRun : IDisposable
 
     public void Dispose()
     {
-        ArrayPool<float>.Shared.Return(_distance);
-        ArrayPool<sbyte>.Shared.Return(_side);
-        ArrayPool<int>.Shared.Return(_weldOfSource);
+        Forget();
         _points.Dispose();
         _cuts.Dispose();
-        _positive?.Dispose();
-        _negative?.Dispose();
+        _positive.Dispose();
+        _negative.Dispose();
+        _triangulator.Dispose();
+        _loopPoints.Dispose();
+        _loopStarts.Dispose();
+        _loopPath.Dispose();
+        _below.Dispose();
+        _above.Dispose();
+        _nearEnds.Dispose();
+    }
+
+    /// <summary>A working array with room for <paramref name="count"/> items, grown to twice the need when short.</summary>
+    private static void Fit<T>(ref T[] array, int count)
+    {
+        if (array.Length < count || array.Length == 0)
+        {
+            array = new T[Math.Max(count * 2, 16)];
+        }
+    }
+
+    /// <summary>Lets go of the last source mesh, so an idle run keeps no scene data alive.</summary>
+    private void Forget()
+    {
+        _mesh = null!;
+        _vertices = [];
+        _normals = [];
+        _uvs = [];
+        _colors = [];
     }
 
     private void Divide(int subMesh, int i0, int i1, int i2)
@@ -301,12 +373,10 @@ internal sealed class SliceRun : IDisposable
 
     private void Cap()
     {
-        using var loopPoints = new PooledList<int>(64);
-        using var loopStarts = new PooledList<int>(8);
-        using var below = new PooledList<int>(192);
-        using var triangulator = new CapTriangulator(_points);
-        CapLoops.Build(_negative.Rim, _points.Count, loopPoints, loopStarts);
-        triangulator.Triangulate(loopPoints, loopStarts, _negative.Rim, below);
+        var below = _below;
+        below.Clear();
+        CapLoops.Build(_negative.Rim, _points.Count, _loopPoints, _loopStarts, _loopPath);
+        _triangulator.Triangulate(_loopPoints, _loopStarts, _negative.Rim, below);
 
         // Counter-clockwise in the plane faces along the normal: right for the part below, reversed for the one above.
         AddCap(_negative, below, _normal, reversed: false);
@@ -316,9 +386,10 @@ internal sealed class SliceRun : IDisposable
             return;
         }
 
-        using var above = new PooledList<int>(192);
-        CapLoops.Build(_positive.Rim, _points.Count, loopPoints, loopStarts);
-        triangulator.Triangulate(loopPoints, loopStarts, _positive.Rim, above);
+        var above = _above;
+        above.Clear();
+        CapLoops.Build(_positive.Rim, _points.Count, _loopPoints, _loopStarts, _loopPath);
+        _triangulator.Triangulate(_loopPoints, _loopStarts, _positive.Rim, above);
         AddCap(_positive, above, -_normal, reversed: true);
     }
 
@@ -329,28 +400,22 @@ internal sealed class SliceRun : IDisposable
             return;
         }
 
-        var local = ArrayPool<int>.Shared.Rent(_points.Count);
-        try
+        Fit(ref _capCorner, _points.Count);
+        var local = _capCorner;
+        local.AsSpan(0, _points.Count).Fill(-1);
+        for (var t = 0; t + 2 < triangles.Count; t += 3)
         {
-            local.AsSpan(0, _points.Count).Fill(-1);
-            for (var t = 0; t + 2 < triangles.Count; t += 3)
+            var a = Corner(triangles[t]);
+            var b = Corner(triangles[t + 1]);
+            var c = Corner(triangles[t + 2]);
+            if (reversed)
             {
-                var a = Corner(triangles[t]);
-                var b = Corner(triangles[t + 1]);
-                var c = Corner(triangles[t + 2]);
-                if (reversed)
-                {
-                    part.AddCapTriangle(_capSubMesh, a, c, b);
-                }
-                else
-                {
-                    part.AddCapTriangle(_capSubMesh, a, b, c);
-                }
+                part.AddCapTriangle(_capSubMesh, a, c, b);
             }
-        }
-        finally
-        {
-            ArrayPool<int>.Shared.Return(local);
+            else
+            {
+                part.AddCapTriangle(_capSubMesh, a, b, c);
+            }
         }
 
         int Corner(int point)

@@ -1,5 +1,8 @@
 using System.Numerics;
+using PowerRace.Game.Content.Prefabs;
+using PowerRace.Game.Content.Scenes;
 using PowerRace.Game.Heroes;
+using PowerRace.Game.Obstacles;
 using PowerRace.Game.Powers;
 using PowerRace.Game.Tests.Heroes;
 using PowerRace.Platform;
@@ -144,6 +147,41 @@ public class LaserCutTests
         Assert.Same(mesh, victim.GetComponent<MeshFilter>()!.DrawMesh);
         Assert.Null(victim.GetComponent<Rigidbody>());
         Assert.Equal(0, victim.Layer);
+        Assert.Empty(s.Errors);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_gangs_sliceable_form_builds_no_collider_until_its_cut_then_stands_in_rays_with_the_shape_the_cut_left(bool hits)
+    {
+        EnemyGang gang = null!;
+        using var s = new LaserScene(t =>
+        {
+            var place = t.World.CreateObject("Gang 1", new Vector3(0f, 0f, 10f));
+            gang = CuttableObstacles.Gang(place.Transform, new CharacterPrefabs(), Quaternion.Identity, LaserScene.ObstacleLayer);
+        });
+        s.Host.RunFrame();
+        var form = gang.CutObject();
+        var collider = form.GetComponent<MeshCollider>()!;
+        Assert.False(collider.Enabled);
+        var origin = form.Transform.Position;
+
+        // Down onto the middle member's head, just on the side the form keeps.
+        var probe = origin + new Vector3(-0.05f, 5f, 0f);
+        s.World.Physics.SyncTransforms();
+        Assert.False(s.World.Physics.Raycast(probe, -Vector3.UnitY, out var early, 4f) && early.GameObject == form, "the hidden form's collider is off");
+
+        s.Cut.MeshCutRaycast(form, hits ? origin : origin + new Vector3(50f, 0f, 0f), Vector3.UnitX);
+
+        Assert.True(collider.Enabled);
+        Assert.Same(form.GetComponent<MeshFilter>()!.DrawMesh, collider.Mesh);
+        Assert.Equal(hits, collider.Convex);
+        Assert.Equal(hits, form.GetComponent<Rigidbody>() is not null);
+        Assert.Equal(hits ? 1 : 0, s.Pieces.Count);
+        s.World.Physics.SyncTransforms();
+        Assert.True(s.World.Physics.Raycast(probe, -Vector3.UnitY, out var hit, 6f));
+        Assert.Same(form, hit.GameObject);
         Assert.Empty(s.Errors);
     }
 }

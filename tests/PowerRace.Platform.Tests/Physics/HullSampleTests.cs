@@ -56,6 +56,45 @@ public class HullSampleTests
         Assert.Equal(42, cache.Walks);
     }
 
+    /// <summary>Every direction, ties on a box's faces and edges included, gets the very point Jitter's own vertex map gives.</summary>
+    [Theory]
+    [MemberData(nameof(Clouds))]
+    public void The_cached_support_answers_as_jitters_vertex_map_does(string cloud)
+    {
+        var points = Cloud(cloud);
+        var own = new SupportCache(new VertexSupportMap(points.ToArray()));
+        var jitter = new VertexSupportMap(points.ToArray());
+        var random = new Random(11);
+        var directions = new List<JVector> { JVector.UnitX, -JVector.UnitX, JVector.UnitY, -JVector.UnitY, JVector.UnitZ, -JVector.UnitZ };
+        for (var i = 0; i < 400; i++)
+        {
+            // Whole-number directions meet box corners and mirrored points in ties.
+            directions.Add(i % 2 == 0
+                ? new JVector(random.Next(-2, 3), random.Next(-2, 3), random.Next(-2, 3))
+                : new JVector(random.NextSingle() - 0.5f, random.NextSingle() - 0.5f, random.NextSingle() - 0.5f));
+        }
+
+        foreach (var d in directions)
+        {
+            own.SupportMap(d, out var mine);
+            jitter.SupportMap(d, out var theirs);
+            Assert.Equal(theirs, mine);
+        }
+    }
+
+    /// <summary>The thread's shared sampler is reset for each hull: nothing of the last cloud's directions leaks into the next.</summary>
+    [Fact]
+    public void Sampling_one_cloud_after_another_gives_each_its_own_sample()
+    {
+        var first = Cloud("sphere piece");
+        var second = Cloud("seeded cloud");
+        var third = Cloud("box corners");
+        Assert.Equal(ShapeHelper.SampleHull(first, 2), ConvexPoints.Reduce(first));
+        Assert.Equal(ShapeHelper.SampleHull(second, 2), ConvexPoints.Reduce(second));
+        Assert.Equal(ShapeHelper.SampleHull(third, 2), ConvexPoints.Reduce(third));
+        Assert.Equal(ShapeHelper.SampleHull(first, 2), ConvexPoints.Reduce(first));
+    }
+
     private static List<JVector> Cloud(string name)
     {
         switch (name)

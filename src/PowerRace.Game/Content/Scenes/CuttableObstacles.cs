@@ -121,7 +121,9 @@ public static class CuttableObstacles
 
         // White, so the figures' vertex colours show as they are.
         sliceable.AddComponent<MeshRenderer>().SharedMaterial = Flat("gang figures", Vector4.One);
-        sliceable.AddComponent<MeshCollider>();
+
+        // Off until the cut gives it a piece's shape: built on showing, the whole figures' triangles would be thrown away at once.
+        sliceable.AddComponent<MeshCollider>().Enabled = false;
         sliceable.SetActive(false);
 
         place.GameObject.AddComponent<DeactiveOnAction>().deactiveObject = root;
