@@ -52,11 +52,17 @@ public abstract class Collider : Component
                 return;
             }
 
-            _isTrigger = value;
             if (ShapeDependsOnTrigger)
             {
+                _isTrigger = value;
                 ShapeChanged();
+                return;
             }
+
+            var physics = _registered ? World.Physics : null;
+            physics?.BeforePairRuleChange(this);
+            _isTrigger = value;
+            physics?.AfterPairRuleChange(this);
         }
     }
 
