@@ -86,6 +86,16 @@ public sealed class ObstacleSlowZone : Component
         var box = zone.AddComponent<BoxCollider>();
         box.IsTrigger = true;
         box.Size = max - min;
+
+        // The obstacle's own parts stand inside the volume for as long as it lasts, and it slows heroes only: the
+        // physics never tests them against it (animated figures would be tested at every step).
+        GameObject.GetComponentsInChildren(_colliders, includeInactive: true);
+        foreach (var c in _colliders)
+        {
+            World.Physics.IgnoreCollision(box, c);
+        }
+
+        _colliders.Clear();
         zone.AddComponent<ObstacleBump>().dust = ObstacleBump.MakeDust(zone);
         if (standingMarks.Length > 0)
         {

@@ -28,6 +28,7 @@ public abstract class Collider : Component
     [NonSerialized] internal bool _registered;
     [NonSerialized] internal bool _needsBuild;
     [NonSerialized] internal int _physicsId;
+    [NonSerialized] internal List<Collider>? _ignoring;
     [NonSerialized] internal int _queryStamp;
     [NonSerialized] internal int _syncedVersion;
 

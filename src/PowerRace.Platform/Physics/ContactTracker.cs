@@ -166,7 +166,7 @@ internal sealed class ContactTracker
     {
         var (a, b) = pair;
         if (!a._registered || !b._registered || a._body is null || b._body is null ||
-            !(a.IsTrigger || b.IsTrigger) || (a._attached is null && b._attached is null) ||
+            !(a.IsTrigger || b.IsTrigger) || (a._attached is null && b._attached is null) || PhysicsWorld.Ignoring(a, b) ||
             !_layers.Collide(a.GameObject.Layer, b.GameObject.Layer))
         {
             return false;

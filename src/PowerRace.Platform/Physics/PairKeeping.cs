@@ -7,8 +7,9 @@ namespace PowerRace.Platform.Physics;
 /// <summary>
 /// Which shape pairs Jitter's tree keeps as potential pairs at all. Every kept pair goes through the broad-phase
 /// filter in every step for as long as the two boxes stay near, so pairs that can never collide nor report an
-/// overlap are not kept: two shapes of one body, two bodies neither of which is dynamic when neither shape is a
-/// trigger, and two static bodies. What this reads (motion types, trigger flags) is fixed while a shape is in the
+/// overlap are not kept: two shapes of one body, two colliders told to ignore each other, two bodies neither of which
+/// is dynamic when neither shape is a trigger, and two static bodies. What this reads (ignored pairs, motion types,
+/// trigger flags) is fixed while a shape is in the
 /// tree; whoever changes it has the shape's pairs looked for again (<see cref="PhysicsWorld"/>).
 /// </summary>
 internal static class PairKeeping
@@ -31,17 +32,23 @@ internal static class PairKeeping
 
         var motionA = bodyA.MotionType;
         var motionB = bodyB.MotionType;
-        if (motionA == MotionType.Dynamic || motionB == MotionType.Dynamic)
-        {
-            return true;
-        }
-
         if (proxyA is not IColliderShape ownedA || proxyB is not IColliderShape ownedB)
         {
             return true;
         }
 
-        return (ownedA.Owner.IsTrigger || ownedB.Owner.IsTrigger) &&
-            (motionA != MotionType.Static || motionB != MotionType.Static);
+        var a = ownedA.Owner;
+        var b = ownedB.Owner;
+        if (a._ignoring is not null && PhysicsWorld.Ignoring(a, b))
+        {
+            return false;
+        }
+
+        if (motionA == MotionType.Dynamic || motionB == MotionType.Dynamic)
+        {
+            return true;
+        }
+
+        return (a.IsTrigger || b.IsTrigger) && (motionA != MotionType.Static || motionB != MotionType.Static);
     }
 }

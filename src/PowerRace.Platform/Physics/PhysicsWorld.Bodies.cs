@@ -242,6 +242,7 @@ public sealed partial class PhysicsWorld
             if (!park)
             {
                 DropParked(c);
+                ForgetIgnored(c);
             }
 
             return;
@@ -252,6 +253,7 @@ public sealed partial class PhysicsWorld
         if (!park)
         {
             DropParked(c);
+            ForgetIgnored(c);
         }
 
         c._registered = false;

@@ -1,0 +1,115 @@
+using Jitter2.Dynamics;
+
+namespace PowerRace.Platform.Physics;
+
+public sealed partial class PhysicsWorld
+{
+    /// <summary>
+    /// Makes two colliders pass through each other and never report an overlap (or, with <paramref name="ignore"/>
+    /// false, meet again). A contact they have ends at once; an overlap they have ends at the next step, with its exit.
+    /// It holds while both exist, through disabling and enabling; destroying either forgets it.
+    /// </summary>
+    public void IgnoreCollision(Collider collider1, Collider collider2, bool ignore = true)
+    {
+        ArgumentNullException.ThrowIfNull(collider1);
+        ArgumentNullException.ThrowIfNull(collider2);
+        if (collider1 == collider2 || Ignoring(collider1, collider2) == ignore)
+        {
+            return;
+        }
+
+        BeforePairRuleChange(collider1);
+        if (ignore)
+        {
+            (collider1._ignoring ??= []).Add(collider2);
+            (collider2._ignoring ??= []).Add(collider1);
+            DropContacts(collider1, collider2);
+        }
+        else
+        {
+            collider1._ignoring!.Remove(collider2);
+            collider2._ignoring!.Remove(collider1);
+        }
+
+        AfterPairRuleChange(collider1);
+    }
+
+    /// <summary>Whether the two colliders were told to ignore each other.</summary>
+    public bool GetIgnoreCollision(Collider collider1, Collider collider2)
+    {
+        ArgumentNullException.ThrowIfNull(collider1);
+        ArgumentNullException.ThrowIfNull(collider2);
+        return Ignoring(collider1, collider2);
+    }
+
+    internal static bool Ignoring(Collider a, Collider b)
+    {
+        var list = a._ignoring;
+        var other = b;
+        if (list is null || b._ignoring is not { } theirs)
+        {
+            return false;
+        }
+
+        // The shorter list: a figure's part ignores its one zone, the zone all the parts.
+        if (theirs.Count < list.Count)
+        {
+            list = theirs;
+            other = a;
+        }
+
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (ReferenceEquals(list[i], other))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>A collider going for good: those told to ignore it forget it.</summary>
+    private static void ForgetIgnored(Collider c)
+    {
+        if (c._ignoring is not { } list)
+        {
+            return;
+        }
+
+        foreach (var other in list)
+        {
+            other._ignoring?.Remove(c);
+        }
+
+        c._ignoring = null;
+    }
+
+    /// <summary>Contacts between the two end now: Jitter keeps a resting contact alive by itself, tree pair or not.</summary>
+    private void DropContacts(Collider a, Collider b)
+    {
+        foreach (var shapeA in a._shapes)
+        {
+            foreach (var shapeB in b._shapes)
+            {
+                var (id1, id2) = shapeA.ShapeId < shapeB.ShapeId ? (shapeA.ShapeId, shapeB.ShapeId) : (shapeB.ShapeId, shapeA.ShapeId);
+                if (_jitter.GetArbiter(id1, id2, out var arbiter))
+                {
+                    var body1 = arbiter.Body1;
+                    var body2 = arbiter.Body2;
+                    _jitter.Remove(arbiter);
+                    Wake(body1);
+                    Wake(body2);
+                }
+            }
+        }
+
+        static void Wake(RigidBody body)
+        {
+            if (body.MotionType != MotionType.Static)
+            {
+                body.SetActivationState(true);
+            }
+        }
+    }
+}
