@@ -151,47 +151,6 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
-    /// Before a change to what decides which of the collider's pairs the tree keeps (<see cref="PairKeeping"/>): its
-    /// shapes leave the tree, taking their pairs with them as the rules stood. <see cref="AfterPairRuleChange"/>
-    /// puts them back under the new rules.
-    /// </summary>
-    internal void BeforePairRuleChange(Collider c)
-    {
-        if (c._registered && c._body is not null)
-        {
-            LeaveTree(c._shapes);
-        }
-    }
-
-    internal void AfterPairRuleChange(Collider c)
-    {
-        if (c._registered && c._body is { } body)
-        {
-            JoinTree(c._shapes, body.IsActive);
-        }
-    }
-
-    // The tree drops a shape's pairs only where its filter would keep them, so a change of the rules is made between
-    // taking the shapes out and putting them back. Their contacts stay: they belong to the world, not the tree.
-    private void LeaveTree<TShapes>(TShapes shapes)
-        where TShapes : IReadOnlyList<RigidBodyShape>
-    {
-        for (var i = 0; i < shapes.Count; i++)
-        {
-            _jitter.DynamicTree.RemoveProxy(shapes[i]);
-        }
-    }
-
-    private void JoinTree<TShapes>(TShapes shapes, bool active)
-        where TShapes : IReadOnlyList<RigidBodyShape>
-    {
-        for (var i = 0; i < shapes.Count; i++)
-        {
-            _jitter.DynamicTree.AddProxy(shapes[i], active);
-        }
-    }
-
-    /// <summary>
     /// An object's layer changed: its shapes meet what they overlap anew. Jitter forgets the pairs of two sleeping
     /// bodies, and a layer change moves nothing that would make it look for them again.
     /// </summary>
