@@ -20,6 +20,33 @@ public sealed partial class PhysicsWorld
         }
 
         BeforePairRuleChange(collider1);
+        SetIgnored(collider1, collider2, ignore);
+        AfterPairRuleChange(collider1);
+    }
+
+    /// <summary>
+    /// <see cref="IgnoreCollision(Collider, Collider, bool)"/> between <paramref name="collider"/> and each of
+    /// <paramref name="others"/>, with the tree searched for its pairs once rather than once for each.
+    /// </summary>
+    public void IgnoreCollision(Collider collider, IReadOnlyList<Collider> others, bool ignore = true)
+    {
+        ArgumentNullException.ThrowIfNull(collider);
+        ArgumentNullException.ThrowIfNull(others);
+        BeforePairRuleChange(collider);
+        for (var i = 0; i < others.Count; i++)
+        {
+            var other = others[i] ?? throw new ArgumentException("A collider to ignore is null.", nameof(others));
+            if (other != collider && Ignoring(collider, other) != ignore)
+            {
+                SetIgnored(collider, other, ignore);
+            }
+        }
+
+        AfterPairRuleChange(collider);
+    }
+
+    private void SetIgnored(Collider collider1, Collider collider2, bool ignore)
+    {
         if (ignore)
         {
             (collider1._ignoring ??= []).Add(collider2);
@@ -31,8 +58,6 @@ public sealed partial class PhysicsWorld
             collider1._ignoring!.Remove(collider2);
             collider2._ignoring!.Remove(collider1);
         }
-
-        AfterPairRuleChange(collider1);
     }
 
     /// <summary>Whether the two colliders were told to ignore each other.</summary>

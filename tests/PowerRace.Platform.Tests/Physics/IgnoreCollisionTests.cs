@@ -54,8 +54,8 @@ public class IgnoreCollisionTests
 
         var physics = t.World.Physics;
         var zoneCollider = zone.GetComponent<BoxCollider>()!;
-        physics.IgnoreCollision(zoneCollider, still.GetComponent<BoxCollider>()!);
-        physics.IgnoreCollision(zoneCollider, passer.GetComponent<BoxCollider>()!);
+        physics.IgnoreCollision(zoneCollider, [still.GetComponent<BoxCollider>()!, passer.GetComponent<BoxCollider>()!, zoneCollider]);
+        Assert.False(physics.GetIgnoreCollision(zoneCollider, zoneCollider));
         t.Host.RunSeconds(4f);
         Assert.Equal(["enter still", "exit still"], log.entries);
 
@@ -79,6 +79,6 @@ public class IgnoreCollisionTests
         t.World.Destroy(b);
         t.Host.RunFrame();
         Assert.Empty(a._ignoring ?? []);
-        Assert.Throws<ArgumentNullException>(() => physics.IgnoreCollision(a, null!));
+        Assert.Throws<ArgumentNullException>(() => physics.IgnoreCollision(a, (Collider)null!));
     }
 }
