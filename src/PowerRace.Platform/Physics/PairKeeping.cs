@@ -9,7 +9,8 @@ namespace PowerRace.Platform.Physics;
 /// filter in every step for as long as the two boxes stay near, so pairs that can never collide nor report an
 /// overlap are not kept: two shapes of one body, two colliders told to ignore each other, two bodies neither of which
 /// is dynamic when neither shape is a trigger, and two static bodies. What this reads (ignored pairs, motion types,
-/// trigger flags) is fixed while a shape is in the tree: whoever changes it takes the shapes out of the tree and back (<see cref="PhysicsWorld.BeforePairRuleChange"/>).
+/// trigger flags) is fixed while a shape is in the tree: whoever changes it takes the shapes out of the tree and
+/// back (<see cref="PhysicsWorld.BeforePairRuleChange"/>).
 /// </summary>
 internal static class PairKeeping
 {

@@ -121,6 +121,9 @@ public sealed partial class PhysicsWorld
     private void LeaveTree<TShapes>(TShapes shapes)
         where TShapes : IReadOnlyList<RigidBodyShape>
     {
+        // Coming back may bring pairs the trimmed pair table has no room for: the full-sized one takes them without
+        // growing (a ragdoll going loose in a race allocates nothing).
+        _pairTable.Widen();
         for (var i = 0; i < shapes.Count; i++)
         {
             _jitter.DynamicTree.RemoveProxy(shapes[i]);
