@@ -86,6 +86,12 @@ public sealed class ObstacleSlowZone : Component
         var box = zone.AddComponent<BoxCollider>();
         box.IsTrigger = true;
         box.Size = max - min;
+
+        // The obstacle's own parts stand inside the volume for as long as it lasts, and it slows heroes only: the
+        // physics never tests them against it (animated figures would be tested at every step).
+        GameObject.GetComponentsInChildren(_colliders, includeInactive: true);
+        World.Physics.IgnoreCollision(box, _colliders);
+        _colliders.Clear();
         zone.AddComponent<ObstacleBump>().dust = ObstacleBump.MakeDust(zone);
         if (standingMarks.Length > 0)
         {

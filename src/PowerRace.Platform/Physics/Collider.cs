@@ -28,6 +28,7 @@ public abstract class Collider : Component
     [NonSerialized] internal bool _registered;
     [NonSerialized] internal bool _needsBuild;
     [NonSerialized] internal int _physicsId;
+    [NonSerialized] internal List<Collider>? _ignoring;
     [NonSerialized] internal int _queryStamp;
     [NonSerialized] internal int _syncedVersion;
 
@@ -52,11 +53,17 @@ public abstract class Collider : Component
                 return;
             }
 
-            _isTrigger = value;
             if (ShapeDependsOnTrigger)
             {
+                _isTrigger = value;
                 ShapeChanged();
+                return;
             }
+
+            var physics = _registered ? World.Physics : null;
+            physics?.BeforePairRuleChange(this);
+            _isTrigger = value;
+            physics?.AfterPairRuleChange(this);
         }
     }
 

@@ -166,7 +166,7 @@ internal sealed class ContactTracker
     {
         var (a, b) = pair;
         if (!a._registered || !b._registered || a._body is null || b._body is null ||
-            !(a.IsTrigger || b.IsTrigger) || (a._attached is null && b._attached is null) ||
+            !(a.IsTrigger || b.IsTrigger) || (a._attached is null && b._attached is null) || PhysicsWorld.Ignoring(a, b) ||
             !_layers.Collide(a.GameObject.Layer, b.GameObject.Layer))
         {
             return false;
@@ -247,8 +247,16 @@ internal sealed class ContactTracker
     {
         foreach (var rb in bodies)
         {
-            foreach (var arbiter in rb._body!.Contacts)
+            var body = rb._body!;
+            foreach (var arbiter in body.Contacts)
             {
+                // A contact between two of our bodies sits in both their sets: it is taken from its first body's.
+                var first = arbiter.Body1;
+                if (first != body && first.Tag is Rigidbody owner && owner._body == first)
+                {
+                    continue;
+                }
+
                 ref var data = ref arbiter.Handle.Data;
                 if (_shapeOwners.TryGetValue(data.Key.Key1, out var c1) && _shapeOwners.TryGetValue(data.Key.Key2, out var c2))
                 {

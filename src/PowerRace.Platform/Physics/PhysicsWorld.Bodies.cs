@@ -123,6 +123,7 @@ public sealed partial class PhysicsWorld
     internal void ChangeMotion(Rigidbody rb)
     {
         var body = rb._body!;
+        LeaveTree(body.Shapes);
         body.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         body.Velocity = JVector.Zero;
         body.AngularVelocity = JVector.Zero;
@@ -145,6 +146,7 @@ public sealed partial class PhysicsWorld
             body.AffectedByGravity = rb.UseGravity;
         }
 
+        JoinTree(body.Shapes, body.IsActive);
         body.SetActivationState(true);
     }
 
@@ -199,6 +201,7 @@ public sealed partial class PhysicsWorld
             if (!park)
             {
                 DropParked(c);
+                ForgetIgnored(c);
             }
 
             return;
@@ -209,6 +212,7 @@ public sealed partial class PhysicsWorld
         if (!park)
         {
             DropParked(c);
+            ForgetIgnored(c);
         }
 
         c._registered = false;

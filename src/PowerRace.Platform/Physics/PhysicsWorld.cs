@@ -47,6 +47,7 @@ public sealed partial class PhysicsWorld : IDisposable
         // change from process to process. The deterministic solver fixes the order.
         _jitter = new Jitter2.World { Gravity = DefaultGravity.ToJitter(), SolveMode = Jitter2.SolveMode.Deterministic };
         _contacts = new ContactTracker(_jitter, _layers, _shapeOwners);
+        _jitter.DynamicTree.Filter = PairKeeping.Filter;
         _jitter.BroadPhaseFilter = new BroadPhaseGate(_contacts);
         _delivery = new ContactDelivery(world);
         _queries = new PhysicsQueries(_jitter, SyncTransforms);

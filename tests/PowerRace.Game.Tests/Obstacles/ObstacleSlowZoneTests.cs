@@ -167,6 +167,13 @@ public sealed class ObstacleSlowZoneTests
         var carZone = new BreakablePrefabs().Car(place.Transform, 9).GameObject.AddComponent<ObstacleSlowZone>();
         w.Host.RunFrame();
 
+        // The figures stand inside their own volume: it never tests them, only what comes in from outside.
+        var volume = gangZone.Zone!.GetComponent<BoxCollider>()!;
+        var parts = members.SelectMany(m => m.GameObject.GetComponentsInChildren<Collider>(includeInactive: true)).ToList();
+        Assert.NotEmpty(parts);
+        Assert.All(parts, c => Assert.True(w.World.Physics.GetIgnoreCollision(volume, c), c.Name));
+        Assert.False(w.World.Physics.GetIgnoreCollision(volume, carZone.GetComponentInChildren<BoxCollider>()!));
+
         members[0].TurnRagdollOn(new Vector3(0f, 1f, 1f));
         members[1].TurnRagdollOn(new Vector3(0f, 1f, 1f));
         w.Host.RunFrames(2);
