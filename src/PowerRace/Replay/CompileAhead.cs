@@ -37,11 +37,12 @@ internal static class CompileAhead
             return;
         }
 
-        // One core stays with the main thread. The first thread also lists the methods, off the main thread.
+        // One core stays with the main thread. The first thread also lists the methods, off the main thread; the
+        // generic instantiations go first, since the first scene and the first cut reach for them at once.
         var threads = Math.Clamp(Environment.ProcessorCount - 1, 1, 8);
         StartThread(() =>
         {
-            var queue = new Queue(CompilableMethods());
+            var queue = new Queue([.. GenericInstanceResolver.Methods(), .. CompilableMethods()]);
             for (var i = 1; i < threads; i++)
             {
                 StartThread(queue.CompileAll);
