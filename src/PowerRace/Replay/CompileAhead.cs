@@ -37,17 +37,32 @@ internal static class CompileAhead
             return;
         }
 
-        // One core stays with the main thread. The first thread also lists the methods, off the main thread.
+        // One core stays with the main thread. The first thread lists the plain methods, off the main thread, and
+        // then starts the others; two of them take the generic instantiations, which the first scene and the first
+        // cut reach for at once. The pair outlives the start-up only briefly, so it may take one core more.
         var threads = Math.Clamp(Environment.ProcessorCount - 1, 1, 8);
         StartThread(() =>
         {
-            var queue = new Queue(CompilableMethods());
-            for (var i = 1; i < threads; i++)
+            var plain = new Queue(CompilableMethods());
+            if (threads == 1)
             {
-                StartThread(queue.CompileAll);
+                new Queue(GenericInstanceResolver.Methods()).CompileAll();
+                plain.CompileAll();
+                return;
             }
 
-            queue.CompileAll();
+            StartThread(() =>
+            {
+                var generics = new Queue(GenericInstanceResolver.Methods());
+                StartThread(generics.CompileAll);
+                generics.CompileAll();
+            });
+            for (var i = 2; i < threads; i++)
+            {
+                StartThread(plain.CompileAll);
+            }
+
+            plain.CompileAll();
         });
     }
 
