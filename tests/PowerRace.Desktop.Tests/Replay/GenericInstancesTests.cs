@@ -11,7 +11,7 @@ namespace PowerRace.Desktop.Tests.Replay;
 public class GenericInstancesTests
 {
     [Fact]
-    public void Every_listed_name_resolves_to_a_closed_method_that_compiles()
+    public void Every_listed_name_of_ours_resolves_and_every_resolved_method_compiles()
     {
         var unresolved = new List<string>();
         var failures = new List<string>();
@@ -22,7 +22,9 @@ public class GenericInstancesTests
             foreach (var name in entry[(colon + 2)..].Split(' ', StringSplitOptions.RemoveEmptyEntries))
             {
                 var methods = GenericInstanceResolver.ResolveEntry($"{entry[..colon]}: {name}");
-                if (methods.Count == 0)
+                // The runtime library's own internals may be renamed by a runtime update, which the game
+                // survives (an entry that does not resolve is skipped); ours and the physics library's are pinned.
+                if (methods.Count == 0 && !entry.StartsWith("System.", StringComparison.Ordinal))
                 {
                     unresolved.Add($"{entry[..colon]}: {name}");
                 }
