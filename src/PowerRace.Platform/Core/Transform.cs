@@ -21,6 +21,10 @@ public sealed class Transform : Component
     private bool _stale = true;
     private int _version = 1;
 
+    // Bodies and colliders riding on this transform, and whether the physics world already heard of its move.
+    internal int _physicsUsers;
+    internal bool _physicsQueued;
+
     public Transform? Parent { get; private set; }
 
     /// <summary>The topmost ancestor, or this transform when it has no parent.</summary>
@@ -312,6 +316,12 @@ public sealed class Transform : Component
         _stale = true;
         _version++;
         GameObject?.World.CountPoseChange();
+        if (_physicsUsers > 0 && !_physicsQueued)
+        {
+            _physicsQueued = true;
+            GameObject!.World.Physics.NoteMoved(this);
+        }
+
         var children = _children;
         for (var i = 0; i < children.Count; i++)
         {

@@ -31,6 +31,7 @@ public abstract class Collider : Component
     [NonSerialized] internal List<Collider>? _ignoring;
     [NonSerialized] internal int _queryStamp;
     [NonSerialized] internal int _syncedVersion;
+    [NonSerialized] internal int _syncIndex;
 
     // Counts placements of the shapes in their body made in place, which remembered overlap tests must not outlive.
     [NonSerialized] internal int _placement;

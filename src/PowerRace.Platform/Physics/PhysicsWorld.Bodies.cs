@@ -55,6 +55,7 @@ public sealed partial class PhysicsWorld
         rb._restingVersion = 0;
         _structureChanges++;
         InsertByDepth(rb);
+        Watch(t);
 
         // Colliders below that now belong to this body move onto it.
         _scratchColliders.Clear();
@@ -101,6 +102,7 @@ public sealed partial class PhysicsWorld
 
         rb.ForgetBody();
         _bodies.Remove(rb);
+        Unwatch(rb.Transform);
         _structureChanges++;
 
         // Colliders that stay on find their next owner (a parent body, or none); those about to go wait.
@@ -179,6 +181,8 @@ public sealed partial class PhysicsWorld
         c._registered = true;
         c._physicsId = ++_nextColliderId;
         _colliders.Add(c);
+        Watch(c.Transform);
+        _structureChanges++;
         if (c is MeshCollider mesh)
         {
             _meshColliders.Add(mesh);
@@ -218,6 +222,8 @@ public sealed partial class PhysicsWorld
         c._registered = false;
         c._needsBuild = false;
         _colliders.Remove(c);
+        Unwatch(c.Transform);
+        _structureChanges++;
         if (c is MeshCollider mesh)
         {
             _meshColliders.Remove(mesh);

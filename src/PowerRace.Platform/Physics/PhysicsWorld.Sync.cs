@@ -26,6 +26,14 @@ public sealed partial class PhysicsWorld
             return;
         }
 
+        // Only a change of what the lists hold (or a mesh edited in place) needs the walk over everything.
+        if (_structureChanges == _syncedStructure && !AnyMeshOutdated())
+        {
+            SyncMoved(forStep, timeToTarget);
+            _syncedPoseChanges = _world.PoseChanges;
+            return;
+        }
+
         // Bodies first: colliders attached to them are placed relative to the body's frame.
         foreach (var rb in _bodies)
         {
@@ -44,6 +52,7 @@ public sealed partial class PhysicsWorld
             SyncCollider(_colliders[i]);
         }
 
+        AfterFullSync();
         _syncedPoseChanges = _world.PoseChanges;
         _syncedStructure = _structureChanges;
     }

@@ -26,6 +26,8 @@ public sealed class Rigidbody : Component
     [NonSerialized] internal Quaternion _targetRotation;
     [NonSerialized] internal bool _queryTeleported;
     [NonSerialized] internal int _syncedVersion;
+    [NonSerialized] internal int _syncIndex;
+    [NonSerialized] internal bool _unsettled;
     [NonSerialized] internal int _restingVersion;
     [NonSerialized] internal Vector3 _stepFromPosition;
     [NonSerialized] internal Quaternion _stepFromRotation;
@@ -253,6 +255,11 @@ public sealed class Rigidbody : Component
 
         _body.Velocity += delta.ToJitter();
         _body.SetActivationState(true);
+        if (_isKinematic)
+        {
+            // A kinematic body's speed is otherwise only ever set by the sync: it has to look at this one again.
+            World.Physics.CountStructureChange();
+        }
     }
 
     private void ApplyDamping()

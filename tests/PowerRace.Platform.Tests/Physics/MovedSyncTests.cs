@@ -1,0 +1,99 @@
+using System.Numerics;
+using PowerRace.Platform.Physics;
+using PowerRace.Platform.Tests.Support;
+
+namespace PowerRace.Platform.Tests.Physics;
+
+/// <summary>The physics world follows the transforms that moved, however they moved: directly, through a parent, more than once.</summary>
+public class MovedSyncTests
+{
+    private static bool HitsAt(TestWorld t, float x, GameObject expected) =>
+        t.World.Physics.Raycast(new Vector3(x, 10f, 0f), -Vector3.UnitY, out var hit, 20f) && hit.GameObject == expected;
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_collider_below_a_moved_parent_is_found_where_the_parent_took_it(bool kinematicChild)
+    {
+        using var t = new TestWorld();
+        var rig = t.Create("rig");
+        var grandParent = t.Create("arm", rig);
+        var part = t.StaticBox("part", Vector3.Zero);
+        part.Transform.SetParent(grandParent.Transform, worldPositionStays: false);
+        if (kinematicChild)
+        {
+            part.AddComponent<Rigidbody>().IsKinematic = true;
+        }
+
+        t.Host.RunFrames(2);
+        Assert.True(HitsAt(t, 0f, part));
+
+        // The top of the chain moves: neither it nor the middle carries anything physical.
+        rig.Transform.Position = new Vector3(5f, 0f, 0f);
+        Assert.True(HitsAt(t, 5f, part));
+        Assert.False(HitsAt(t, 0f, part));
+
+        // Moved again after the sync: the part follows again (and again through a step).
+        rig.Transform.Position = new Vector3(-5f, 0f, 0f);
+        t.Host.RunFrames(1);
+        Assert.True(HitsAt(t, -5f, part));
+        Assert.False(HitsAt(t, 5f, part));
+    }
+
+    [Fact]
+    public void A_transform_moved_twice_between_syncs_is_found_at_its_last_pose_only()
+    {
+        using var t = new TestWorld();
+        var box = t.StaticBox("box", Vector3.Zero);
+        t.Host.RunFrames(1);
+
+        box.Transform.Position = new Vector3(3f, 0f, 0f);
+        box.Transform.Position = new Vector3(6f, 0f, 0f);
+        Assert.True(HitsAt(t, 6f, box));
+        Assert.False(HitsAt(t, 3f, box));
+        Assert.False(HitsAt(t, 0f, box));
+    }
+
+    [Fact]
+    public void A_child_moved_by_itself_and_then_with_its_parent_keeps_up_with_both()
+    {
+        using var t = new TestWorld();
+        var rig = t.Create("rig");
+        var part = t.StaticBox("part", Vector3.Zero);
+        part.Transform.SetParent(rig.Transform, worldPositionStays: false);
+        t.Host.RunFrames(1);
+
+        part.Transform.LocalPosition = new Vector3(2f, 0f, 0f);
+        Assert.True(HitsAt(t, 2f, part));
+
+        // The parent's move comes after the child's was synced, and its scale carries the child farther out.
+        rig.Transform.LocalScale = new Vector3(2f, 1f, 1f);
+        rig.Transform.Position = new Vector3(1f, 0f, 0f);
+        Assert.True(HitsAt(t, 5f, part));
+        Assert.False(HitsAt(t, 2f, part));
+    }
+
+    [Fact]
+    public void A_kinematic_body_moved_once_comes_to_rest_and_still_follows_a_later_move()
+    {
+        using var t = new TestWorld();
+        var go = t.StaticBox("lift", Vector3.Zero);
+        var rb = go.AddComponent<Rigidbody>();
+        rb.IsKinematic = true;
+        t.Host.RunFrames(2);
+
+        go.Transform.Position = new Vector3(0.5f, 0f, 0f);
+        t.Host.RunFrames(1);
+        Assert.NotEqual(Vector3.Zero, rb.Velocity);
+
+        // Left where it is: the next step brings its speed back to zero though nothing moved it.
+        t.Host.RunFrames(3);
+        Assert.Equal(Vector3.Zero, rb.Velocity);
+        Assert.True(HitsAt(t, 0.5f, go));
+
+        go.Transform.Position = new Vector3(1f, 0f, 0f);
+        t.Host.RunFrames(1);
+        Assert.True(HitsAt(t, 1f, go));
+        Assert.False(HitsAt(t, 0.2f, go));
+    }
+}
