@@ -54,38 +54,45 @@ internal sealed class BatchCell : IDisposable
     /// the far or near look; each of the first two with the members' far forms once all of the patch's box is far
     /// enough (its sphere would reach well past a long, thin patch's corners).
     /// </summary>
-    public List<RlMesh> LitMeshesFor(Vector3 eye)
+    public List<RlMesh> LitMeshesFor(Vector3 eye) => LookFor(eye) switch
+    {
+        Look.AheadFarthest => _aheadFarthestLit,
+        Look.Ahead => _aheadLit,
+        Look.Farthest => _farthestLit,
+        Look.Far => _farLit,
+        Look.Before => _beforeLit,
+        _ => _lit,
+    };
+
+    public List<RlMesh> UnlitMeshesFor(Vector3 eye) => LookFor(eye) switch
+    {
+        Look.AheadFarthest => _aheadFarthestUnlit,
+        Look.Ahead => _aheadUnlit,
+        Look.Farthest => _farthestUnlit,
+        Look.Far => _farUnlit,
+        Look.Before => _beforeUnlit,
+        _ => _unlit,
+    };
+
+    private Look LookFor(Vector3 eye)
     {
         var farthest = HasFarForm && DetailLevel.IsFarthest(eye, BoundsMin, BoundsMax);
         if (_ahead is { } region && region.Contains(eye))
         {
-            return farthest ? _aheadFarthestLit : _aheadLit;
+            return farthest ? Look.AheadFarthest : Look.Ahead;
         }
 
         if (farthest)
         {
-            return _farthestLit;
+            return Look.Farthest;
         }
 
-        var far = HasLowDetail && DetailLevel.IsFar(eye, Centre, Radius);
-        return far ? _farLit : _before is { } before && before.Contains(eye) ? _beforeLit : _lit;
-    }
-
-    public List<RlMesh> UnlitMeshesFor(Vector3 eye)
-    {
-        var farthest = HasFarForm && DetailLevel.IsFarthest(eye, BoundsMin, BoundsMax);
-        if (_ahead is { } region && region.Contains(eye))
+        if (HasLowDetail && DetailLevel.IsFar(eye, Centre, Radius))
         {
-            return farthest ? _aheadFarthestUnlit : _aheadUnlit;
+            return Look.Far;
         }
 
-        if (farthest)
-        {
-            return _farthestUnlit;
-        }
-
-        var far = HasLowDetail && DetailLevel.IsFar(eye, Centre, Radius);
-        return far ? _farUnlit : _before is { } before && before.Contains(eye) ? _beforeUnlit : _unlit;
+        return _before is { } before && before.Contains(eye) ? Look.Before : Look.Near;
     }
 
     public Vector3 Centre { get; private set; }
@@ -238,5 +245,16 @@ internal sealed class BatchCell : IDisposable
         Unload(_aheadFarthestUnlit);
         Unload(_beforeLit);
         Unload(_beforeUnlit);
+    }
+
+    /// <summary>Which of the patch's bakes an eye sees.</summary>
+    private enum Look
+    {
+        Near,
+        Before,
+        Far,
+        Farthest,
+        Ahead,
+        AheadFarthest,
     }
 }
