@@ -99,17 +99,23 @@ internal sealed class ContactTracker
         // Looked up again: the step may have ended (and recycled) the arbiter already.
         foreach (var (id1, id2) in _staleArbiters)
         {
-            if (_jitter.GetArbiter(id1, id2, out var arbiter))
-            {
-                var body1 = arbiter.Body1;
-                var body2 = arbiter.Body2;
-                _jitter.Remove(arbiter);
-                Wake(body1);
-                Wake(body2);
-            }
+            RemoveArbiter(id1, id2);
         }
 
         _staleArbiters.Clear();
+    }
+
+    /// <summary>Ends the contact between two shapes (lower id first), if there is one, waking both bodies.</summary>
+    public void RemoveArbiter(ulong id1, ulong id2)
+    {
+        if (_jitter.GetArbiter(id1, id2, out var arbiter))
+        {
+            var body1 = arbiter.Body1;
+            var body2 = arbiter.Body2;
+            _jitter.Remove(arbiter);
+            Wake(body1);
+            Wake(body2);
+        }
 
         static void Wake(RigidBody body)
         {

@@ -163,22 +163,7 @@ public sealed partial class PhysicsWorld
             foreach (var shapeB in b._shapes)
             {
                 var (id1, id2) = shapeA.ShapeId < shapeB.ShapeId ? (shapeA.ShapeId, shapeB.ShapeId) : (shapeB.ShapeId, shapeA.ShapeId);
-                if (_jitter.GetArbiter(id1, id2, out var arbiter))
-                {
-                    var body1 = arbiter.Body1;
-                    var body2 = arbiter.Body2;
-                    _jitter.Remove(arbiter);
-                    Wake(body1);
-                    Wake(body2);
-                }
-            }
-        }
-
-        static void Wake(RigidBody body)
-        {
-            if (body.MotionType != MotionType.Static)
-            {
-                body.SetActivationState(true);
+                _contacts.RemoveArbiter(id1, id2);
             }
         }
     }
