@@ -40,40 +40,26 @@ internal sealed class SceneContent : IFrameSystem
     }
 
     /// <summary>The spectator form of figure part mesh <paramref name="mesh"/>, made by <paramref name="make"/> the first time.</summary>
-    public Mesh SpectatorMesh(Mesh mesh, Func<Mesh, Mesh> make)
-    {
-        if (!_spectatorMeshes.TryGetValue(mesh, out var trimmed))
-        {
-            trimmed = make(mesh);
-            _spectatorMeshes.Add(mesh, trimmed);
-        }
-
-        return trimmed;
-    }
+    public Mesh SpectatorMesh(Mesh mesh, Func<Mesh, Mesh> make) => Kept(_spectatorMeshes, mesh, make, static (m, key) => m(key));
 
     /// <summary>The stand mesh in those colours rising towards x of sign <paramref name="away"/>, made by <paramref name="make"/> the first time.</summary>
-    public Mesh Stand(Vector4 standColor, Vector4 bannerColor, float away, Func<Mesh> make)
-    {
-        var key = (standColor, bannerColor, away);
-        if (!_stands.TryGetValue(key, out var mesh))
-        {
-            mesh = make();
-            _stands.Add(key, mesh);
-        }
-
-        return mesh;
-    }
+    public Mesh Stand(Vector4 standColor, Vector4 bannerColor, float away, Func<Mesh> make) =>
+        Kept(_stands, (standColor, bannerColor, away), make, static (m, _) => m());
 
     /// <summary>The scenery strip's block meshes for <paramref name="style"/> from <paramref name="inner"/> outwards, made by <paramref name="make"/> the first time.</summary>
-    public Mesh[] SceneryBlocks(SceneryStyle style, float inner, Func<SceneryStyle, float, Mesh[]> make)
+    public Mesh[] SceneryBlocks(SceneryStyle style, float inner, Func<SceneryStyle, float, Mesh[]> make) =>
+        Kept(_sceneryBlocks, (style, inner), make, static (m, key) => m(key.Item1, key.Item2));
+
+    /// <summary>The value kept under <paramref name="key"/>, made from <paramref name="maker"/> the first time.</summary>
+    private static TValue Kept<TKey, TValue, TMaker>(Dictionary<TKey, TValue> kept, TKey key, TMaker maker, Func<TMaker, TKey, TValue> make)
+        where TKey : notnull
     {
-        var key = (style, inner);
-        if (!_sceneryBlocks.TryGetValue(key, out var blocks))
+        if (!kept.TryGetValue(key, out var value))
         {
-            blocks = make(style, inner);
-            _sceneryBlocks.Add(key, blocks);
+            value = make(maker, key);
+            kept.Add(key, value);
         }
 
-        return blocks;
+        return value;
     }
 }
