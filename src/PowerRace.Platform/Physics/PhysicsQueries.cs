@@ -33,6 +33,9 @@ internal sealed class PhysicsQueries
 
     // The cast under way: its bound and the nearest hit so far (see Nearer).
     private float _castBound;
+    private JVector _castOrigin;
+    private JVector _castDirection;
+    private JVector _castReach;
     private IDynamicTreeProxy? _nearest;
     private float _nearestLambda;
     private JVector _nearestPoint;
@@ -47,7 +50,7 @@ internal sealed class PhysicsQueries
         _jitter = jitter;
         _syncTransforms = syncTransforms;
         _acceptProxy = AcceptProxy;
-        _acceptSweepProxy = AcceptProxy;
+        _acceptSweepProxy = AcceptSweepProxy;
         _noteRayHit = NoteRayHit;
         _noteSweepHit = NoteSweepHit;
     }
@@ -83,6 +86,7 @@ internal sealed class PhysicsQueries
         var tree = _jitter.DynamicTree;
         var position = origin.ToJitter();
         var sweep = dir.ToJitter();
+        AimSweep(position, sweep, new JVector(radius));
         _ = float.IsPositiveInfinity(maxDistance)
             ? tree.SweepCastSphere(radius, position, sweep, _acceptSweepProxy, _noteSweepHit, out _, out _, out _, out _, out _)
             : tree.SweepCastSphere(radius, position, sweep, WidenedBound(maxDistance), _acceptSweepProxy, _noteSweepHit, out _, out _, out _, out _, out _);
@@ -110,6 +114,7 @@ internal sealed class PhysicsQueries
         var turn = Quaternion.Normalize(orientation).ToJitter();
         var position = center.ToJitter();
         var sweep = dir.ToJitter();
+        AimSweep(position, sweep, TurnedReach(halfExtents, Quaternion.Normalize(orientation)));
         _ = float.IsPositiveInfinity(maxDistance)
             ? tree.SweepCastBox(half, turn, position, sweep, _acceptSweepProxy, _noteSweepHit, out _, out _, out _, out _, out _)
             : tree.SweepCastBox(half, turn, position, sweep, WidenedBound(maxDistance), _acceptSweepProxy, _noteSweepHit, out _, out _, out _, out _, out _);
@@ -312,6 +317,49 @@ internal sealed class PhysicsQueries
     }
 
     private bool AcceptProxy(IDynamicTreeProxy proxy) => proxy is IColliderShape shape && Accepts(shape.Owner);
+
+    private void AimSweep(in JVector origin, in JVector direction, in JVector reach)
+    {
+        _castOrigin = origin;
+        _castDirection = direction;
+
+        // Widened so that a shape's exact test landing a hair short of its box is still tried.
+        _castReach = reach + new JVector(BoundSlack);
+    }
+
+    /// <summary>How far a box of <paramref name="halfExtents"/> turned by <paramref name="turn"/> reaches along each world axis.</summary>
+    private static JVector TurnedReach(Vector3 halfExtents, Quaternion turn)
+    {
+        var m = Matrix4x4.CreateFromQuaternion(turn);
+        return new JVector(
+            (MathF.Abs(m.M11) * halfExtents.X) + (MathF.Abs(m.M21) * halfExtents.Y) + (MathF.Abs(m.M31) * halfExtents.Z),
+            (MathF.Abs(m.M12) * halfExtents.X) + (MathF.Abs(m.M22) * halfExtents.Y) + (MathF.Abs(m.M32) * halfExtents.Z),
+            (MathF.Abs(m.M13) * halfExtents.X) + (MathF.Abs(m.M23) * halfExtents.Y) + (MathF.Abs(m.M33) * halfExtents.Z));
+    }
+
+    /// <summary>
+    /// A shape is swept only if the cast's box, moving along the cast, enters the shape's own box no farther than the
+    /// nearest hit so far (or the cast's bound): the exact sweep is the costly part, and every shape within the bound
+    /// reaches it otherwise, since hits are noted and turned away (see <see cref="NoteSweepHit"/>). A shape skipped
+    /// so could only have hit farther than the nearest, never as near, so the hit is the same in any visiting order.
+    /// </summary>
+    private bool AcceptSweepProxy(IDynamicTreeProxy proxy)
+    {
+        if (proxy is not IColliderShape shape || !Accepts(shape.Owner))
+        {
+            return false;
+        }
+
+        var box = proxy.WorldBoundingBox;
+        var reached = new JBoundingBox(box.Min - _castReach, box.Max + _castReach);
+        if (!reached.RayIntersect(_castOrigin, _castDirection, out var enter))
+        {
+            return false;
+        }
+
+        var limit = _nearest is null ? _castBound : _nearestLambda;
+        return enter <= limit + (limit * 1e-4f);
+    }
 
     private bool Accepts(Collider c) =>
         (_queryMask & (1 << c.GameObject.Layer)) != 0 && (_queryTriggers || !c.IsTrigger);
