@@ -74,7 +74,11 @@ internal static class WindowRunner
         }
 
         world.Sound.Muted = options.Mute || preferences.Muted;
-        var renderer = new RaylibRenderer { Batching = options.Batching };
+        var renderer = new RaylibRenderer
+        {
+            Batching = options.Batching,
+            HandOffInParts = options.HandOffInParts ?? GlRenderer.IsSoftware(GlRenderer.Name()),
+        };
         try
         {
             if (!renderer.ShadersValid)
