@@ -10,8 +10,6 @@ internal static partial class GlRenderer
 {
     private const uint GlRendererName = 0x1F01;
 
-    private static bool _flushMissing;
-
     private static readonly string[] SoftwareNames = ["llvmpipe", "softpipe", "swrast", "software", "swiftshader", "basic render"];
 
     /// <summary>The current context's GL_RENDERER text, or null where it cannot be asked.</summary>
@@ -33,33 +31,9 @@ internal static partial class GlRenderer
         }
     }
 
-    /// <summary>
-    /// Starts the GL on what it was given so far without waiting for it (glFlush); a no-op where the GL library cannot be
-    /// reached, since nothing is lost by not flushing.
-    /// </summary>
-    public static void Flush()
-    {
-        if (!OperatingSystem.IsLinux() || _flushMissing)
-        {
-            return;
-        }
-
-        try
-        {
-            GlFlush();
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-        {
-            _flushMissing = true;
-        }
-    }
-
     /// <summary>True when <paramref name="renderer"/> names a software rasteriser; an unknown renderer counts as hardware.</summary>
     public static bool IsSoftware(string? renderer) =>
         renderer is not null && Array.Exists(SoftwareNames, n => renderer.Contains(n, StringComparison.OrdinalIgnoreCase));
-
-    [LibraryImport("libGL.so.1", EntryPoint = "glFlush")]
-    private static partial void GlFlush();
 
     [LibraryImport("libGL.so.1", EntryPoint = "glGetString")]
     private static partial IntPtr GlGetString(uint name);

@@ -63,9 +63,6 @@ internal sealed record WindowOptions
     /// <summary>Merge still scenery into batches (off only to compare).</summary>
     public bool Batching { get; init; } = true;
 
-    /// <summary>Hand each frame to the GL in parts as it is drawn: by the renderer (under a software rasteriser), or forced on or off.</summary>
-    public bool? HandOffInParts { get; init; }
-
     /// <summary>Where the benchmark figures go.</summary>
     public TextWriter Output { get; init; } = Console.Out;
 

@@ -74,11 +74,7 @@ internal static class WindowRunner
         }
 
         world.Sound.Muted = options.Mute || preferences.Muted;
-        var renderer = new RaylibRenderer
-        {
-            Batching = options.Batching,
-            HandOffInParts = options.HandOffInParts ?? GlRenderer.IsSoftware(GlRenderer.Name()),
-        };
+        var renderer = new RaylibRenderer { Batching = options.Batching };
         try
         {
             if (!renderer.ShadersValid)

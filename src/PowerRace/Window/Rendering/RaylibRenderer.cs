@@ -1,6 +1,5 @@
 using System.Numerics;
 using PowerRace.Desktop.Window.Batching;
-using PowerRace.Desktop.Window.Host;
 using Raylib_cs;
 using PowerRace.Platform;
 using PowerRace.Platform.Effects;
@@ -12,8 +11,9 @@ using RlMaterial = Raylib_cs.Material;
 namespace PowerRace.Desktop.Window.Rendering;
 
 /// <summary>
-/// Draws a world as its main camera sees it: a sky gradient, every active mesh renderer (still scenery
-/// merged into batches, the rest one draw each), beams and particles, then the UI on top.
+/// Draws a world as its main camera sees it: every active mesh renderer (still scenery merged into batches,
+/// the rest one draw each), the sky's gradient where they left the screen empty, beams and particles, then
+/// the UI on top.
 /// The world is left-handed; raylib is right-handed. The view mirrors z (and so the face winding), which
 /// keeps every matrix, light and position in the world's own numbers and puts +x on the right of the
 /// screen for a camera looking along +z. Needs an open raylib window.
@@ -74,13 +74,6 @@ internal sealed class RaylibRenderer : IDisposable
     }
 
     public UiDrawer Ui => _ui;
-
-    /// <summary>
-    /// Hand the frame to the GL in parts as they are drawn, not whole at the end: a software rasteriser then shades
-    /// the first part on its own threads while this one still sends the rest, where it would otherwise wait for all of
-    /// it. Only the timing changes, never the picture.
-    /// </summary>
-    public bool HandOffInParts { get; set; }
 
     /// <summary>Draws the frame; call between BeginDrawing and EndDrawing.</summary>
     public void Render(World world, Vector2 screen)
@@ -177,9 +170,7 @@ internal sealed class RaylibRenderer : IDisposable
         Stats.DrawCalls += _moving.DrawCalls;
         Stats.Vertices += _moving.Vertices;
         Stats.PlacedDraws = _moving.Placed;
-        HandOff();
         DrawOpaqueNearestFirst();
-        HandOff();
 
         // See-through surfaces and glowing effects test depth but do not hide what is drawn after them.
         Rlgl.DisableDepthMask();
@@ -383,16 +374,6 @@ internal sealed class RaylibRenderer : IDisposable
         }
 
         _cellDraws.Clear();
-    }
-
-    /// <summary>Sends what is drawn so far on to be rasterised (see <see cref="HandOffInParts"/>).</summary>
-    private void HandOff()
-    {
-        if (HandOffInParts)
-        {
-            Rlgl.DrawRenderBatchActive();
-            GlRenderer.Flush();
-        }
     }
 
     /// <summary>Whether all of the box <paramref name="min"/>..<paramref name="max"/> lies nearer than the fog's start, where the fog adds nothing.</summary>
