@@ -52,7 +52,12 @@ internal static class TestScenes
     public static readonly Vector3 LongFront = new(1.5f, 1f, -2.01f);
     public static readonly Vector3 LongFarSide = new(0.74f, 1f, 140f);
 
-    public static readonly string[] Names = ["axes", "effects", "melt", "batch", "strip", "showcase", "stress", "game", "debris", "glass", "fog", "fog-batched", "renderers"];
+    public static readonly Vector3 SkyEye = new(0f, 3f, -10f);
+    public static readonly Vector4 SkyBackground = new(0.45f, 0.65f, 0.9f, 1f);
+    public static readonly Vector3 BoxInSky = new(4f, 7f, 10f);
+    public static readonly Vector3 PaneInSky = new(-4f, 7f, 10f);
+
+    public static readonly string[] Names = ["axes", "effects", "melt", "batch", "strip", "showcase", "stress", "game", "debris", "glass", "fog", "fog-batched", "renderers", "sky"];
 
     public static TestScene Build(string name, World world) => name switch
     {
@@ -69,6 +74,7 @@ internal static class TestScenes
         "fog" => Fog(world, 10),
         "fog-batched" => Fog(world, 100),
         "renderers" => Renderers(world),
+        "sky" => Sky(world),
         _ => throw new ArgumentException($"no test scene '{name}'; there are: {string.Join(", ", Names)}", nameof(name)),
     };
 
@@ -128,6 +134,19 @@ internal static class TestScenes
         Box(world, "Near", new Vector3(-1.5f, 1f, 0f), new Vector3(1.5f), Red);
         Box(world, "Long", new Vector3(1.5f, 1f, 73f), new Vector3(1.5f, 1.5f, 150f), Red);
         return new TestScene(frame);
+    }
+
+    /// <summary>
+    /// A camera looking level along +z, so the horizon is the middle row: a red box up in the sky, a half see-through
+    /// pane beside it, the ground below.
+    /// </summary>
+    private static TestScene Sky(World world)
+    {
+        MainCamera(world, SkyEye, SkyEye + new Vector3(0f, 0f, 10f), SkyBackground);
+        Box(world, "Ground", new Vector3(0f, -0.05f, 30f), new Vector3(60f, 0.1f, 80f), new Vector4(0.5f, 0.5f, 0.5f, 1f));
+        Box(world, "Red", BoxInSky, new Vector3(3f), Red);
+        Box(world, "Pane", PaneInSky, new Vector3(3f, 3f, 0.05f), new Vector4(1f, 1f, 1f, 0.5f));
+        return new TestScene(40);
     }
 
     private static TestScene Effects(World world)

@@ -11,8 +11,9 @@ using RlMaterial = Raylib_cs.Material;
 namespace PowerRace.Desktop.Window.Rendering;
 
 /// <summary>
-/// Draws a world as its main camera sees it: a sky gradient, every active mesh renderer (still scenery
-/// merged into batches, the rest one draw each), beams and particles, then the UI on top.
+/// Draws a world as its main camera sees it: every active mesh renderer (still scenery merged into batches,
+/// the rest one draw each), the sky's gradient where they left the screen empty, beams and particles, then
+/// the UI on top.
 /// The world is left-handed; raylib is right-handed. The view mirrors z (and so the face winding), which
 /// keeps every matrix, light and position in the world's own numbers and puts +x on the right of the
 /// screen for a camera looking along +z. Needs an open raylib window.
@@ -130,7 +131,8 @@ internal sealed class RaylibRenderer : IDisposable
         _view = new ViewFrustum(position, rotation, camera.FieldOfView, aspect, camera.Near, camera.Far);
 
         var sky = SkyColors.From(camera.BackgroundColor);
-        DrawSky(camera, sky, screen);
+        Raylib.ClearBackground(GeometryBuffer.ToColor(sky.Horizon));
+        var skyBand = SkyBand.Corners(screen, HorizonRow(camera, screen));
 
         var fogEnd = MathF.Min(FogRange.Y, camera.Far);
 
@@ -171,8 +173,9 @@ internal sealed class RaylibRenderer : IDisposable
         DrawOpaqueNearestFirst();
 
         // See-through surfaces and glowing effects test depth but do not hide what is drawn after them.
-        Rlgl.EnableColorBlend();
         Rlgl.DisableDepthMask();
+        DrawSky(skyBand, sky);
+        Rlgl.EnableColorBlend();
         _transparent.Sort(FarthestSurfaceFirst);
         foreach (var draw in _transparent)
         {
@@ -197,35 +200,56 @@ internal sealed class RaylibRenderer : IDisposable
         _particles.Clear();
     }
 
-    private void DrawSky(PlatformCamera camera, SkyColors sky, Vector2 screen)
+    /// <summary>How far down the screen (pixels from the top) a far point straight ahead, on the level of the camera, lands.</summary>
+    private static float HorizonRow(PlatformCamera camera, Vector2 screen)
     {
-        var horizon = GeometryBuffer.ToColor(sky.Horizon);
-        Raylib.ClearBackground(horizon);
-
-        // Where a far point straight ahead on the level of the camera lands on screen.
         var t = camera.Transform;
         var ahead = t.Forward with { Y = 0f };
-        var horizonY = 0f;
         if (ahead.LengthSquared() > 1e-6f)
         {
             var p = camera.WorldToScreenPoint(t.Position + (Vector3.Normalize(ahead) * camera.Far * 0.5f), screen);
-            horizonY = p.Z > 0f ? Math.Clamp(p.Y, 0f, screen.Y) : 0f;
-        }
-        else if (t.Forward.Y > 0f)
-        {
-            horizonY = screen.Y;
+            return p.Z > 0f ? Math.Clamp(p.Y, 0f, screen.Y) : 0f;
         }
 
-        if (horizonY >= 1f)
+        return t.Forward.Y > 0f ? screen.Y : 0f;
+    }
+
+    /// <summary>
+    /// The sky's gradient over the band above the horizon, at the far plane after the opaque surfaces: it is opaque, so
+    /// it neither blends nor writes depth, and the depth test leaves it only the pixels nothing else covered. Below
+    /// the band the cleared horizon colour shows.
+    /// </summary>
+    private void DrawSky((Vector2 TopLeft, Vector2 BottomRight)? band, SkyColors sky)
+    {
+        if (band is not var (topLeft, bottomRight))
         {
-            // The sky is opaque: blending it would only read back the pixels it covers.
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.DisableColorBlend();
-            Raylib.BeginShaderMode(_shaders.Sky);
-            Raylib.DrawRectangleGradientV(0, 0, (int)screen.X, (int)MathF.Ceiling(horizonY), GeometryBuffer.ToColor(sky.Zenith), horizon);
-            Raylib.EndShaderMode();
-            Rlgl.EnableColorBlend();
+            return;
         }
+
+        // Straight into clip space: the view and projection stand aside for the one quad.
+        Rlgl.DrawRenderBatchActive();
+        var modelview = Rlgl.GetMatrixModelview();
+        var projection = Rlgl.GetMatrixProjection();
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rlgl.SetMatrixProjection(Matrix4x4.Identity);
+        Rlgl.DisableBackfaceCulling();
+        Raylib.BeginShaderMode(_shaders.Sky);
+        var zenith = GeometryBuffer.ToColor(sky.Zenith);
+        var horizon = GeometryBuffer.ToColor(sky.Horizon);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(zenith.R, zenith.G, zenith.B, zenith.A);
+        Rlgl.Vertex3f(topLeft.X, topLeft.Y, SkyBand.FarDepth);
+        Rlgl.Color4ub(horizon.R, horizon.G, horizon.B, horizon.A);
+        Rlgl.Vertex3f(topLeft.X, bottomRight.Y, SkyBand.FarDepth);
+        Rlgl.Vertex3f(bottomRight.X, bottomRight.Y, SkyBand.FarDepth);
+        Rlgl.Color4ub(zenith.R, zenith.G, zenith.B, zenith.A);
+        Rlgl.Vertex3f(bottomRight.X, topLeft.Y, SkyBand.FarDepth);
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Raylib.EndShaderMode();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetMatrixModelView(modelview);
+        Rlgl.SetMatrixProjection(projection);
     }
 
     /// <summary>Goes once through the world's drawn components: mesh renderers go to the batcher or the draw lists, beams and particles to theirs.</summary>
