@@ -12,6 +12,7 @@ public sealed partial class PhysicsWorld
     private readonly List<Rigidbody> _unsettled = [];
     private readonly List<int> _bodyVisits = [];
     private readonly List<int> _colliderVisits = [];
+    private readonly List<int> _awakeVisits = [];
 
     /// <summary>A transform with a body or collider on it has a new pose (or scale, or parent).</summary>
     internal void NoteMoved(Transform t) => _moved.Add(t);

@@ -314,23 +314,31 @@ public sealed partial class PhysicsWorld
 
     private void ApplyPendingForces(float dt) => ApplyPendingForces(_bodies, dt);
 
-    /// <summary>Dynamic bodies that moved hand their pose to their transforms, parents first.</summary>
+    /// <summary>
+    /// Dynamic bodies that moved hand their pose to their transforms, parents first. Only Jitter's awake bodies can
+    /// have moved, so only they are visited, in the order of the body list. (A kinematic body's pose at the end of
+    /// the step is read when a query first moves it, so it needs nothing here.)
+    /// </summary>
     private void WriteBack()
     {
-        foreach (var rb in _bodies)
+        _awakeVisits.Clear();
+        foreach (var body in _jitter.RigidBodies.Active)
         {
-            var body = rb._body!;
-            if (rb.IsKinematic || !body.IsActive)
+            if (body.Tag is Rigidbody rb && rb._body == body && !rb.IsKinematic)
             {
-                if (rb.IsKinematic)
-                {
-                    rb._stepFromPosition = body.Position.ToNumerics();
-                    rb._stepFromRotation = body.Orientation.ToNumerics();
-                }
-
-                continue;
+                _awakeVisits.Add(rb._syncIndex);
             }
+        }
 
+        if (_awakeVisits.Count > 1)
+        {
+            _awakeVisits.Sort();
+        }
+
+        foreach (var index in _awakeVisits)
+        {
+            var rb = _bodies[index];
+            var body = rb._body!;
             var t = rb.Transform;
             t.Position = body.Position.ToNumerics();
             t.Rotation = Normalized(body.Orientation);
