@@ -12,7 +12,7 @@ public sealed partial class PhysicsWorld
     private readonly List<Rigidbody> _unsettled = [];
     private readonly List<int> _bodyVisits = [];
     private readonly List<int> _colliderVisits = [];
-    private readonly List<int> _awakeVisits = [];
+    private readonly List<int> _awakeVisits = new(256);
 
     /// <summary>A transform with a body or collider on it has a new pose (or scale, or parent).</summary>
     internal void NoteMoved(Transform t) => _moved.Add(t);

@@ -28,6 +28,7 @@ public sealed class Rigidbody : Component
     [NonSerialized] internal int _syncedVersion;
     [NonSerialized] internal int _syncIndex;
     [NonSerialized] internal bool _unsettled;
+    [NonSerialized] internal int _contactRound;
     [NonSerialized] internal int _restingVersion;
     [NonSerialized] internal Vector3 _stepFromPosition;
     [NonSerialized] internal Quaternion _stepFromRotation;
