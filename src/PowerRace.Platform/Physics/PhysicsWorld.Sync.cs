@@ -87,8 +87,7 @@ public sealed partial class PhysicsWorld
         }
 
         var body = rb._body!;
-        body.Position = position.ToJitter();
-        body.Orientation = rotation.ToJitter();
+        JitterMath.Place(body, position, rotation);
         rb._writtenPosition = position;
         rb._writtenRotation = rotation;
         rb._forceTeleport = false;
@@ -134,8 +133,7 @@ public sealed partial class PhysicsWorld
                 rb._stepFromRotation = body.Orientation.ToNumerics();
             }
 
-            body.Position = position.ToJitter();
-            body.Orientation = rotation.ToJitter();
+            JitterMath.Place(body, position, rotation);
             rb._targetPosition = position;
             rb._targetRotation = rotation;
             rb._syncedVersion = version;
@@ -146,8 +144,7 @@ public sealed partial class PhysicsWorld
         {
             // Back to where the last step left it, so this step's motion (and its pushes) happens.
             rb._queryTeleported = false;
-            body.Position = rb._stepFromPosition.ToJitter();
-            body.Orientation = rb._stepFromRotation.ToJitter();
+            JitterMath.Place(body, rb._stepFromPosition, rb._stepFromRotation);
         }
 
         var time = timeToTarget;
@@ -155,8 +152,7 @@ public sealed partial class PhysicsWorld
         var delta = position - from;
         if (delta.LengthSquared() > TeleportDistance * TeleportDistance)
         {
-            body.Position = position.ToJitter();
-            body.Orientation = rotation.ToJitter();
+            JitterMath.Place(body, position, rotation);
             body.Velocity = JVector.Zero;
             body.AngularVelocity = JVector.Zero;
             rb._targetPosition = position;
@@ -233,8 +229,7 @@ public sealed partial class PhysicsWorld
             t.GetWorld(out var position, out var rotation, out _);
             if (position != c._placedPosition || rotation != c._placedRotation)
             {
-                body.Position = position.ToJitter();
-                body.Orientation = rotation.ToJitter();
+                JitterMath.Place(body, position, rotation);
                 body.SetActivationState(false);
                 c._placedPosition = position;
                 c._placedRotation = rotation;
