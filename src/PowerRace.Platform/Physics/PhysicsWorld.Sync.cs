@@ -286,10 +286,42 @@ public sealed partial class PhysicsWorld
         c._attached is { } owner &&
         (owner._body is null || (owner.GameObject != c.GameObject && !c.Transform.IsChildOf(owner.Transform)));
 
-    private static void ApplyPendingForces(List<Rigidbody> bodies, float dt)
+    /// <summary>A body was pushed with a force or acceleration: the next step applies it.</summary>
+    internal void QueueForces(Rigidbody rb)
     {
-        foreach (var rb in bodies)
+        if (!rb._forcesQueued)
         {
+            rb._forcesQueued = true;
+            _forcesQueued.Add(rb);
+        }
+    }
+
+    /// <summary>
+    /// The forces pushed since the last step, as impulses over this one, in body-list order. A body without its Jitter
+    /// body yet keeps them until it has one.
+    /// </summary>
+    private void ApplyPendingForces(float dt)
+    {
+        if (_forcesQueued.Count == 0)
+        {
+            return;
+        }
+
+        _forceVisits.Clear();
+        foreach (var rb in _forcesQueued)
+        {
+            rb._forcesQueued = false;
+            if (rb._body is not null)
+            {
+                _forceVisits.Add(rb._syncIndex);
+            }
+        }
+
+        _forcesQueued.Clear();
+        _forceVisits.Sort();
+        foreach (var index in _forceVisits)
+        {
+            var rb = _bodies[index];
             if (rb._pendingForce == Vector3.Zero && rb._pendingAcceleration == Vector3.Zero)
             {
                 continue;
@@ -306,8 +338,6 @@ public sealed partial class PhysicsWorld
             rb._pendingAcceleration = Vector3.Zero;
         }
     }
-
-    private void ApplyPendingForces(float dt) => ApplyPendingForces(_bodies, dt);
 
     /// <summary>
     /// Dynamic bodies that moved hand their pose to their transforms, parents first. Only Jitter's awake bodies can
