@@ -9,6 +9,7 @@ namespace PowerRace.Benchmarks.Race;
 /// <see cref="RacingFrameBenchmarks"/>: the level restarts each iteration and its first two seconds are measured.
 /// </summary>
 [MemoryDiagnoser]
+[Config(typeof(GameJitConfig))]
 public class FixtureFrameBenchmarks
 {
     private const int FramesPerIteration = 128;

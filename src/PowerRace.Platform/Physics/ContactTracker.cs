@@ -10,7 +10,7 @@ namespace PowerRace.Platform.Physics;
 /// the difference. Jitter has no triggers: the broad-phase filter tests trigger pairs for overlap and turns them
 /// away. Events come out in any order; <see cref="ContactDelivery"/> puts them in a stable one.
 /// </summary>
-internal sealed class ContactTracker
+internal sealed partial class ContactTracker
 {
     private readonly Jitter2.World _jitter;
     private readonly LayerMatrix _layers;
@@ -24,9 +24,9 @@ internal sealed class ContactTracker
     private Dictionary<long, ColliderPair> _triggersNow = new(PairRoom);
     private Dictionary<long, ColliderPair> _triggersBefore = new(PairRoom);
 
-    // Collider pairs in contact after this step and after the last one.
+    // Collider pairs in contact as of the last step, and the ones a step's walk finds.
     private Dictionary<long, ColliderPair> _contactsNow = new(PairRoom);
-    private Dictionary<long, ColliderPair> _contactsBefore = new(PairRoom);
+    private Dictionary<long, ColliderPair> _contacts = new(PairRoom);
 
     // How contacts that began during this step met.
     private readonly Dictionary<long, ContactStart> _contactStarts = new(PairRoom);
@@ -42,10 +42,14 @@ internal sealed class ContactTracker
         _layers = layers;
         _shapeOwners = shapeOwners;
         BeginCollide = OnBeginCollide;
+        EndCollide = OnEndCollide;
     }
 
     /// <summary>The handler for each body's <c>BeginCollide</c>.</summary>
     public Action<Arbiter> BeginCollide { get; }
+
+    /// <summary>The handler for each body's <c>EndCollide</c>.</summary>
+    public Action<Arbiter> EndCollide { get; }
 
     /// <summary>Exits owed by colliders that went away since the last step.</summary>
     public bool HasPendingExits => _pendingExits.Count > 0;
@@ -112,6 +116,7 @@ internal sealed class ContactTracker
         {
             var body1 = arbiter.Body1;
             var body2 = arbiter.Body2;
+            Ended(arbiter);
             _jitter.Remove(arbiter);
             Wake(body1);
             Wake(body2);
@@ -126,11 +131,23 @@ internal sealed class ContactTracker
         }
     }
 
-    /// <summary>The step's trigger exits and entries and its new contacts, added to <paramref name="events"/>.</summary>
-    public void CollectEvents(List<Rigidbody> bodies, List<PhysicsEvent> events)
+    /// <summary>
+    /// The step's trigger exits and entries and its new contacts, added to <paramref name="events"/>. Contacts are
+    /// looked for on every body after <paramref name="structureChanged"/> (bodies or shapes came or went, which ends
+    /// arbiters without telling), otherwise only on the bodies whose arbiters began or ended.
+    /// </summary>
+    public void CollectEvents(List<Rigidbody> bodies, List<PhysicsEvent> events, bool structureChanged)
     {
         CollectTriggerEvents(events);
-        CollectContactEvents(bodies, events);
+        if (structureChanged)
+        {
+            CollectContactEvents(bodies, events);
+        }
+        else
+        {
+            CollectTouchedContactEvents(events);
+        }
+
         _overlaps.EndStep();
     }
 
@@ -138,7 +155,7 @@ internal sealed class ContactTracker
     public void Forget(Collider c)
     {
         RemovePairsOf(c, _triggersBefore, _pendingExits);
-        RemovePairsOf(c, _contactsBefore, null);
+        RemovePairsOf(c, _contacts, null);
     }
 
     /// <summary>Moves the owed exits into <paramref name="events"/>.</summary>
@@ -230,6 +247,8 @@ internal sealed class ContactTracker
     /// </summary>
     private void OnBeginCollide(Arbiter arbiter)
     {
+        Touch(arbiter.Body1);
+        Touch(arbiter.Body2);
         ref var data = ref arbiter.Handle.Data;
         if (!_shapeOwners.TryGetValue(data.Key.Key1, out var c1) || !_shapeOwners.TryGetValue(data.Key.Key2, out var c2))
         {
@@ -247,53 +266,6 @@ internal sealed class ContactTracker
         }
 
         _contactStarts[key] = new ContactStart(pair, ContactPoint(arbiter), VelocityOf(pair.A), VelocityOf(pair.B), shapes);
-    }
-
-    private void CollectContactEvents(List<Rigidbody> bodies, List<PhysicsEvent> events)
-    {
-        foreach (var rb in bodies)
-        {
-            var body = rb._body!;
-            foreach (var arbiter in body.Contacts)
-            {
-                // A contact between two of our bodies sits in both their sets: it is taken from its first body's.
-                var first = arbiter.Body1;
-                if (first != body && first.Tag is Rigidbody owner && owner._body == first)
-                {
-                    continue;
-                }
-
-                ref var data = ref arbiter.Handle.Data;
-                if (_shapeOwners.TryGetValue(data.Key.Key1, out var c1) && _shapeOwners.TryGetValue(data.Key.Key2, out var c2))
-                {
-                    var pair = ColliderPair.Of(c1, c2);
-                    _contactsNow.TryAdd(pair.Key, pair);
-                }
-            }
-        }
-
-        foreach (var (key, pair) in _contactsNow)
-        {
-            if (!_contactsBefore.ContainsKey(key))
-            {
-                events.Add(_contactStarts.TryGetValue(key, out var start)
-                    ? new PhysicsEvent(PhysicsEventKind.CollisionEnter, pair, start)
-                    : new PhysicsEvent(PhysicsEventKind.CollisionEnter, pair, new ContactStart(pair, Midpoint(pair), VelocityOf(pair.A), VelocityOf(pair.B))));
-            }
-        }
-
-        // A contact that began and broke within the step still began.
-        foreach (var (key, start) in _contactStarts)
-        {
-            if (!_contactsBefore.ContainsKey(key) && !_contactsNow.ContainsKey(key))
-            {
-                events.Add(new PhysicsEvent(PhysicsEventKind.CollisionEnter, start.Pair, start));
-            }
-        }
-
-        _contactStarts.Clear();
-        (_contactsBefore, _contactsNow) = (_contactsNow, _contactsBefore);
-        _contactsNow.Clear();
     }
 
     private void RemovePairsOf(Collider c, Dictionary<long, ColliderPair> pairs, List<PhysicsEvent>? exits)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
 namespace PowerRace.Platform.Physics;
@@ -13,6 +14,16 @@ internal static class JitterMath
     public static JQuaternion ToJitter(this Quaternion q) => new(q.X, q.Y, q.Z, q.W);
 
     public static Quaternion ToNumerics(this JQuaternion q) => new(q.X, q.Y, q.Z, q.W);
+
+    /// <summary>
+    /// Puts a body at a pose with one pass over its shapes and the tree: Jitter's position and orientation setters
+    /// each move the shapes, so the position goes in unannounced and the orientation's setter moves them for both.
+    /// </summary>
+    public static void Place(RigidBody body, Vector3 position, Quaternion rotation)
+    {
+        body.Data.Position = position.ToJitter();
+        body.Orientation = rotation.ToJitter();
+    }
 
     public static JMatrix ToMatrix(this Quaternion q) => JMatrix.CreateFromQuaternion(q.ToJitter());
 

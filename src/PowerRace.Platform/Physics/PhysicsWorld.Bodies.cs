@@ -55,6 +55,11 @@ public sealed partial class PhysicsWorld
         rb._restingVersion = 0;
         _structureChanges++;
         InsertByDepth(rb);
+        if (rb._pendingForce != Vector3.Zero || rb._pendingAcceleration != Vector3.Zero)
+        {
+            QueueForces(rb);
+        }
+
         Watch(t);
 
         // Colliders below that now belong to this body move onto it.

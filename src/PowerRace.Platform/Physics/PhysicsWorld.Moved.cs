@@ -12,6 +12,9 @@ public sealed partial class PhysicsWorld
     private readonly List<Rigidbody> _unsettled = [];
     private readonly List<int> _bodyVisits = [];
     private readonly List<int> _colliderVisits = [];
+    private readonly List<int> _awakeVisits = new(256);
+    private readonly List<Rigidbody> _forcesQueued = new(64);
+    private readonly List<int> _forceVisits = new(64);
 
     /// <summary>A transform with a body or collider on it has a new pose (or scale, or parent).</summary>
     internal void NoteMoved(Transform t) => _moved.Add(t);

@@ -25,6 +25,7 @@ public sealed partial class PhysicsWorld
         var body = _jitter.CreateRigidBody();
         body.Tag = rb;
         body.BeginCollide += _contacts.BeginCollide;
+        body.EndCollide += _contacts.EndCollide;
         BodyStorageReserve.Reserve(body, isStatic: false);
         return body;
     }

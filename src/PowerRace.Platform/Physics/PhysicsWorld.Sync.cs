@@ -87,8 +87,7 @@ public sealed partial class PhysicsWorld
         }
 
         var body = rb._body!;
-        body.Position = position.ToJitter();
-        body.Orientation = rotation.ToJitter();
+        JitterMath.Place(body, position, rotation);
         rb._writtenPosition = position;
         rb._writtenRotation = rotation;
         rb._forceTeleport = false;
@@ -134,8 +133,7 @@ public sealed partial class PhysicsWorld
                 rb._stepFromRotation = body.Orientation.ToNumerics();
             }
 
-            body.Position = position.ToJitter();
-            body.Orientation = rotation.ToJitter();
+            JitterMath.Place(body, position, rotation);
             rb._targetPosition = position;
             rb._targetRotation = rotation;
             rb._syncedVersion = version;
@@ -146,8 +144,7 @@ public sealed partial class PhysicsWorld
         {
             // Back to where the last step left it, so this step's motion (and its pushes) happens.
             rb._queryTeleported = false;
-            body.Position = rb._stepFromPosition.ToJitter();
-            body.Orientation = rb._stepFromRotation.ToJitter();
+            JitterMath.Place(body, rb._stepFromPosition, rb._stepFromRotation);
         }
 
         var time = timeToTarget;
@@ -155,8 +152,7 @@ public sealed partial class PhysicsWorld
         var delta = position - from;
         if (delta.LengthSquared() > TeleportDistance * TeleportDistance)
         {
-            body.Position = position.ToJitter();
-            body.Orientation = rotation.ToJitter();
+            JitterMath.Place(body, position, rotation);
             body.Velocity = JVector.Zero;
             body.AngularVelocity = JVector.Zero;
             rb._targetPosition = position;
@@ -233,8 +229,7 @@ public sealed partial class PhysicsWorld
             t.GetWorld(out var position, out var rotation, out _);
             if (position != c._placedPosition || rotation != c._placedRotation)
             {
-                body.Position = position.ToJitter();
-                body.Orientation = rotation.ToJitter();
+                JitterMath.Place(body, position, rotation);
                 body.SetActivationState(false);
                 c._placedPosition = position;
                 c._placedRotation = rotation;
@@ -291,10 +286,42 @@ public sealed partial class PhysicsWorld
         c._attached is { } owner &&
         (owner._body is null || (owner.GameObject != c.GameObject && !c.Transform.IsChildOf(owner.Transform)));
 
-    private static void ApplyPendingForces(List<Rigidbody> bodies, float dt)
+    /// <summary>A body was pushed with a force or acceleration: the next step applies it.</summary>
+    internal void QueueForces(Rigidbody rb)
     {
-        foreach (var rb in bodies)
+        if (!rb._forcesQueued)
         {
+            rb._forcesQueued = true;
+            _forcesQueued.Add(rb);
+        }
+    }
+
+    /// <summary>
+    /// The forces pushed since the last step, as impulses over this one, in body-list order. A body without its Jitter
+    /// body yet keeps them until it has one.
+    /// </summary>
+    private void ApplyPendingForces(float dt)
+    {
+        if (_forcesQueued.Count == 0)
+        {
+            return;
+        }
+
+        _forceVisits.Clear();
+        foreach (var rb in _forcesQueued)
+        {
+            rb._forcesQueued = false;
+            if (rb._body is not null)
+            {
+                _forceVisits.Add(rb._syncIndex);
+            }
+        }
+
+        _forcesQueued.Clear();
+        _forceVisits.Sort();
+        foreach (var index in _forceVisits)
+        {
+            var rb = _bodies[index];
             if (rb._pendingForce == Vector3.Zero && rb._pendingAcceleration == Vector3.Zero)
             {
                 continue;
@@ -312,25 +339,31 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private void ApplyPendingForces(float dt) => ApplyPendingForces(_bodies, dt);
-
-    /// <summary>Dynamic bodies that moved hand their pose to their transforms, parents first.</summary>
+    /// <summary>
+    /// Dynamic bodies that moved hand their pose to their transforms, parents first. Only Jitter's awake bodies can
+    /// have moved, so only they are visited, in the order of the body list. (A kinematic body's pose at the end of
+    /// the step is read when a query first moves it, so it needs nothing here.)
+    /// </summary>
     private void WriteBack()
     {
-        foreach (var rb in _bodies)
+        _awakeVisits.Clear();
+        foreach (var body in _jitter.RigidBodies.Active)
         {
-            var body = rb._body!;
-            if (rb.IsKinematic || !body.IsActive)
+            if (body.Tag is Rigidbody rb && rb._body == body && !rb.IsKinematic)
             {
-                if (rb.IsKinematic)
-                {
-                    rb._stepFromPosition = body.Position.ToNumerics();
-                    rb._stepFromRotation = body.Orientation.ToNumerics();
-                }
-
-                continue;
+                _awakeVisits.Add(rb._syncIndex);
             }
+        }
 
+        if (_awakeVisits.Count > 1)
+        {
+            _awakeVisits.Sort();
+        }
+
+        foreach (var index in _awakeVisits)
+        {
+            var rb = _bodies[index];
+            var body = rb._body!;
             var t = rb.Transform;
             t.Position = body.Position.ToNumerics();
             t.Rotation = Normalized(body.Orientation);

@@ -35,6 +35,7 @@ public sealed partial class PhysicsWorld : IDisposable
     private long _structureChanges;
     private long _syncedPoseChanges = -1;
     private long _syncedStructure = -1;
+    private long _contactsStructure = -1;
     private int _nextColliderId;
 
     internal PhysicsWorld(World world, int maxStepsPerFrame)
@@ -131,7 +132,8 @@ public sealed partial class PhysicsWorld : IDisposable
         StepCount++;
         _contacts.RemoveStaleArbiters();
         WriteBack();
-        _contacts.CollectEvents(_bodies, _delivery.Events);
+        _contacts.CollectEvents(_bodies, _delivery.Events, structureChanged: _contactsStructure != _structureChanges);
+        _contactsStructure = _structureChanges;
         _delivery.Deliver();
     }
 

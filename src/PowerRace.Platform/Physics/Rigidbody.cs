@@ -28,6 +28,8 @@ public sealed class Rigidbody : Component
     [NonSerialized] internal int _syncedVersion;
     [NonSerialized] internal int _syncIndex;
     [NonSerialized] internal bool _unsettled;
+    [NonSerialized] internal int _contactRound;
+    [NonSerialized] internal bool _forcesQueued;
     [NonSerialized] internal int _restingVersion;
     [NonSerialized] internal Vector3 _stepFromPosition;
     [NonSerialized] internal Quaternion _stepFromRotation;
@@ -141,9 +143,11 @@ public sealed class Rigidbody : Component
         {
             case ForceMode.Force:
                 _pendingForce += force;
+                World.Physics.QueueForces(this);
                 break;
             case ForceMode.Acceleration:
                 _pendingAcceleration += force;
+                World.Physics.QueueForces(this);
                 break;
             case ForceMode.Impulse:
                 ChangeVelocity(force / (_body?.Mass ?? _mass));

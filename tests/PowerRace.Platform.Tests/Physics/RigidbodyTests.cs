@@ -44,6 +44,32 @@ public class RigidbodyTests
         AssertNear(new Vector3(0f, 0f, afterOneStep), box.Body().Velocity);
     }
 
+    [Fact]
+    public void Forces_go_to_the_bodies_pushed_and_a_push_on_a_switched_off_body_waits_until_it_is_on_again()
+    {
+        using var t = new TestWorld();
+        var pushed = t.DynamicBox("pushed", Vector3.Zero, mass: 2f, gravity: false);
+        var still = t.DynamicBox("still", new Vector3(5f, 0f, 0f), gravity: false);
+        var later = t.DynamicBox("later", new Vector3(-5f, 0f, 0f), mass: 2f, gravity: false);
+        t.Host.RunFrame(t.World.Time.FixedDeltaTime);
+        later.SetActive(false);
+
+        pushed.Body().AddForce(new Vector3(0f, 0f, 1f));
+        later.Body().AddForce(new Vector3(0f, 0f, 1f));
+        t.Host.RunFrame(t.World.Time.FixedDeltaTime);
+        AssertNear(new Vector3(0f, 0f, 0.005f), pushed.Body().Velocity);
+        Assert.Equal(Vector3.Zero, still.Body().Velocity);
+
+        // Switched off it kept nothing of Jitter's, nor does a step pass its push on; it goes with the first step back.
+        t.Host.RunFrame(t.World.Time.FixedDeltaTime);
+        later.SetActive(true);
+        t.Host.RunFrame(t.World.Time.FixedDeltaTime);
+        AssertNear(new Vector3(0f, 0f, 0.005f), later.Body().Velocity);
+        t.Host.RunFrame(t.World.Time.FixedDeltaTime);
+        AssertNear(new Vector3(0f, 0f, 0.005f), later.Body().Velocity);
+        AssertNear(new Vector3(0f, 0f, 0.005f), pushed.Body().Velocity);
+    }
+
     [Theory]
     [InlineData(0f, 5f, 0f)]
     [InlineData(1f, 3.5355f, 3.5355f)] // direction from (0, -1, 0): 45 degrees up
