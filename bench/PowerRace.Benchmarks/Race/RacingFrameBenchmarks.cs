@@ -10,6 +10,7 @@ namespace PowerRace.Benchmarks.Race;
 /// Each iteration reloads the level and measures the first two seconds after its start, before the first obstacle.
 /// </summary>
 [MemoryDiagnoser]
+[Config(typeof(GameJitConfig))]
 public class RacingFrameBenchmarks
 {
     private const int FramesPerIteration = 128;
