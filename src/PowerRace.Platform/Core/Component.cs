@@ -26,6 +26,11 @@ public abstract class Component
     internal bool _destroyed;
     internal bool _overridesUpdate;
     internal bool _overridesLateUpdate;
+    internal bool _stepsPaused;
+    internal long _updateOrder;
+    internal long _lateOrder;
+    internal bool _updateListed;
+    internal bool _lateListed;
     internal List<Routine>? _routines;
 
     /// <summary>The object this component is attached to.</summary>
@@ -65,6 +70,39 @@ public abstract class Component
 
     /// <summary>True while the component is enabled and its object is active in the hierarchy.</summary>
     public bool IsActiveAndEnabled => _enabledAndActive;
+
+    /// <summary>
+    /// True while the world leaves this component's <c>Update</c> and <c>LateUpdate</c> uncalled because it said it
+    /// has nothing to do (<see cref="PauseFrameSteps"/>); everything else (contacts, routines, enabling) goes on.
+    /// </summary>
+    public bool FrameStepsPaused => _stepsPaused;
+
+    /// <summary>
+    /// Stops the world calling <c>Update</c> and <c>LateUpdate</c> until <see cref="ResumeFrameSteps"/>: for a
+    /// component whose frame steps would do nothing until something it hears of happens. Idle components then cost
+    /// a frame nothing, however many stand in the scene.
+    /// </summary>
+    protected internal void PauseFrameSteps()
+    {
+        if (!_stepsPaused)
+        {
+            _stepsPaused = true;
+            GameObject?.World.RefreshDispatch(this);
+        }
+    }
+
+    /// <summary>
+    /// Calls <c>Update</c> and <c>LateUpdate</c> again from the component's own place in the order: if this frame's
+    /// pass has not reached that place yet, already this frame.
+    /// </summary>
+    protected internal void ResumeFrameSteps()
+    {
+        if (_stepsPaused)
+        {
+            _stepsPaused = false;
+            GameObject?.World.RefreshDispatch(this);
+        }
+    }
 
     /// <summary>Runs before anything else, once, when the object is first active.</summary>
     protected internal virtual void Awake()

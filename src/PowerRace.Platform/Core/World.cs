@@ -17,8 +17,8 @@ public sealed partial class World : IDisposable
     private const ulong CosmeticSeedMix = 0xC0551E7CA11ED5EEUL;
 
     private readonly List<GameObject> _objects = [];
-    private readonly List<Component> _updaters = [];
-    private readonly List<Component> _lateUpdaters = [];
+    private readonly UpdateList _updaters = new(late: false);
+    private readonly UpdateList _lateUpdaters = new(late: true);
 
     // Every canvas, so the UI need not look through all objects each time it walks its screens.
     private readonly List<UI.Canvas> _canvases = [];
@@ -146,10 +146,10 @@ public sealed partial class World : IDisposable
             Guard(_systems[i], static (s, w) => s.BeforeUpdate(w));
         }
 
-        RunUpdates(_updaters, late: false);
+        _updaters.Run(this);
         Routines.ResumeFrame();
         Tweens.Advance(Time.DeltaTime);
-        RunUpdates(_lateUpdaters, late: true);
+        _lateUpdaters.Run(this);
         for (var i = 0; i < _systems.Count; i++)
         {
             Guard(_systems[i], static (s, w) => s.AfterLateUpdate(w));
@@ -232,12 +232,12 @@ public sealed partial class World : IDisposable
         c._overridesLateUpdate = CallbackTable.Overrides(type, nameof(Component.LateUpdate));
         if (c._overridesUpdate)
         {
-            _updaters.Add(c);
+            _updaters.Register(c);
         }
 
         if (c._overridesLateUpdate)
         {
-            _lateUpdaters.Add(c);
+            _lateUpdaters.Register(c);
         }
 
         if (c is UI.Canvas canvas)
@@ -280,6 +280,7 @@ public sealed partial class World : IDisposable
         }
 
         c._enabledAndActive = wanted;
+        RefreshDispatch(c);
         if (wanted)
         {
             if (!c._started && !c._startQueued)
@@ -345,33 +346,29 @@ public sealed partial class World : IDisposable
         _pendingStart.Clear();
     }
 
-    private void RunUpdates(List<Component> list, bool late)
+    /// <summary>Lists or unlists a component for the frame's Update and LateUpdate after its state changed.</summary>
+    internal void RefreshDispatch(Component c)
     {
-        var count = list.Count;
-        for (var i = 0; i < count; i++)
+        var called = c._enabledAndActive && !c._destroyed && !c._stepsPaused;
+        if (c._overridesUpdate)
         {
-            var c = list[i];
-            if (!c._enabledAndActive || !c._started || c._destroyed)
-            {
-                continue;
-            }
-
-            try
-            {
-                if (late)
-                {
-                    c.LateUpdate();
-                }
-                else
-                {
-                    c.Update();
-                }
-            }
-            catch (Exception e)
-            {
-                Debug.LogException(e, c);
-            }
+            _updaters.Set(c, called);
         }
+
+        if (c._overridesLateUpdate)
+        {
+            _lateUpdaters.Set(c, called);
+        }
+    }
+
+    /// <summary>
+    /// How many frames' Update passes have reached <paramref name="c"/>'s place so far, counting the one under way
+    /// only once it has passed that place: what a component that catches up on skipped frames has to reach.
+    /// </summary>
+    internal long UpdatePassesReached(Component c)
+    {
+        var passes = _updaters.Passes;
+        return _updaters.Running && !_updaters.HasPassed(c) ? passes - 1 : passes;
     }
 
     internal void Guard(Component c, Action<Component> call)
