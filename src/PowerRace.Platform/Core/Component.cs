@@ -16,7 +16,7 @@ public abstract class Component
 
     internal int _index = -1;
 
-    /// <summary>Where a drawn component stands among its world's drawn components in the order they were added.</summary>
+    /// <summary>Where the component stands among its world's components in the order they were added (drawing and frame steps go by it).</summary>
     internal long _registration;
     internal bool _awoken;
     internal bool _started;
@@ -27,8 +27,6 @@ public abstract class Component
     internal bool _overridesUpdate;
     internal bool _overridesLateUpdate;
     internal bool _stepsPaused;
-    internal long _updateOrder;
-    internal long _lateOrder;
     internal bool _updateListed;
     internal bool _lateListed;
     internal List<Routine>? _routines;

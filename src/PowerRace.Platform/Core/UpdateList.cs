@@ -8,9 +8,8 @@ namespace PowerRace.Platform;
 /// </summary>
 internal sealed class UpdateList(bool late)
 {
-    private Component[] _items = new Component[64];
+    private Component[] _items = new Component[512];
     private int _count;
-    private long _nextOrder;
     private int _cursor = -1;
     private long _limit;
     private long _current;
@@ -20,9 +19,6 @@ internal sealed class UpdateList(bool late)
 
     public int Count => _count;
 
-    /// <summary>Gives <paramref name="c"/> its place in the calling order (after every component added before it).</summary>
-    public void Register(Component c) => Order(c) = _nextOrder++;
-
     /// <summary>Puts <paramref name="c"/> in or out of the list to match <paramref name="called"/>.</summary>
     public void Set(Component c, bool called)
     {
@@ -31,8 +27,7 @@ internal sealed class UpdateList(bool late)
             return;
         }
 
-        var order = Order(c);
-        var index = Find(order);
+        var index = Find(Order(c));
         if (called)
         {
             if (_count == _items.Length)
@@ -75,10 +70,11 @@ internal sealed class UpdateList(bool late)
     /// <summary>Whether a pass is running now.</summary>
     public bool Running => _cursor >= 0;
 
-    public void Run(World world)
+    /// <summary>Calls every listed component added before <paramref name="addedBefore"/> (its world's next place in line).</summary>
+    public void Run(World world, long addedBefore)
     {
         Passes++;
-        _limit = _nextOrder;
+        _limit = addedBefore;
         for (_cursor = 0; _cursor < _count; _cursor++)
         {
             var c = _items[_cursor];
@@ -135,7 +131,7 @@ internal sealed class UpdateList(bool late)
         return lo;
     }
 
-    private ref long Order(Component c) => ref late ? ref c._lateOrder : ref c._updateOrder;
+    private static long Order(Component c) => c._registration;
 
     private ref bool Listed(Component c) => ref late ? ref c._lateListed : ref c._updateListed;
 }

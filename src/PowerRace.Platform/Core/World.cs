@@ -25,8 +25,14 @@ public sealed partial class World : IDisposable
     private readonly List<Component> _pendingAwake = [];
     private readonly List<Component> _pendingStart = [];
     private readonly List<IFrameSystem> _systems = [];
+
+    // Components resting on a count of skipped frames; they replay those frames with the frame time they were
+    // skipped at, so they are brought up to date whenever the frame time changes.
+    private readonly List<ISkippedFrames> _skipping = new(256);
+    private int _lastDeltaBits;
     private readonly bool _ownsDataFolder;
     private long _registered;
+    private long _componentsAdded;
     private int _buildDepth;
     private bool _disposed;
 
@@ -136,6 +142,15 @@ public sealed partial class World : IDisposable
 
         Time.BeginFrame(deltaTime);
         Input.BeginFrame();
+        var deltaBits = BitConverter.SingleToInt32Bits(Time.DeltaTime);
+        if (deltaBits != _lastDeltaBits)
+        {
+            _lastDeltaBits = deltaBits;
+            for (var i = 0; i < _skipping.Count; i++)
+            {
+                _skipping[i].CatchUp(Time.DeltaTime);
+            }
+        }
 
         Scenes.ApplyPendingLoad();
         RunPendingStarts();
@@ -146,10 +161,10 @@ public sealed partial class World : IDisposable
             Guard(_systems[i], static (s, w) => s.BeforeUpdate(w));
         }
 
-        _updaters.Run(this);
+        _updaters.Run(this, _componentsAdded);
         Routines.ResumeFrame();
         Tweens.Advance(Time.DeltaTime);
-        _lateUpdaters.Run(this);
+        _lateUpdaters.Run(this, _componentsAdded);
         for (var i = 0; i < _systems.Count; i++)
         {
             Guard(_systems[i], static (s, w) => s.AfterLateUpdate(w));
@@ -227,19 +242,10 @@ public sealed partial class World : IDisposable
 
     internal void OnComponentAdded(Component c)
     {
+        c._registration = _componentsAdded++;
         var type = c.GetType();
         c._overridesUpdate = CallbackTable.Overrides(type, nameof(Component.Update));
         c._overridesLateUpdate = CallbackTable.Overrides(type, nameof(Component.LateUpdate));
-        if (c._overridesUpdate)
-        {
-            _updaters.Register(c);
-        }
-
-        if (c._overridesLateUpdate)
-        {
-            _lateUpdaters.Register(c);
-        }
-
         if (c is UI.Canvas canvas)
         {
             _canvases.Add(canvas);
@@ -358,6 +364,19 @@ public sealed partial class World : IDisposable
         if (c._overridesLateUpdate)
         {
             _lateUpdaters.Set(c, called);
+        }
+    }
+
+    /// <summary>Starts or stops telling <paramref name="c"/> of a change of frame time while it skips frames.</summary>
+    internal void SetSkippingFrames(ISkippedFrames c, bool skipping)
+    {
+        if (skipping)
+        {
+            _skipping.Add(c);
+        }
+        else
+        {
+            _skipping.Remove(c);
         }
     }
 
