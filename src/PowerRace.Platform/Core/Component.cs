@@ -90,6 +90,38 @@ public abstract class Component
     }
 
     /// <summary>
+    /// Pauses the frame steps (see <see cref="PauseFrameSteps"/>) until resumed, or until <paramref name="watched"/> or
+    /// <paramref name="alsoWatched"/> moves (itself or through a parent) or its object changes layer: for a component
+    /// that only follows or checks those. False, and nothing paused, when another component already waits on one of them.
+    /// </summary>
+    protected internal bool PauseFrameStepsUntilChanged(Transform watched, Transform? alsoWatched = null)
+    {
+        ArgumentNullException.ThrowIfNull(watched);
+        if (!CanWatch(watched) || (alsoWatched is not null && !CanWatch(alsoWatched)))
+        {
+            return false;
+        }
+
+        Watch(watched);
+        if (alsoWatched is not null)
+        {
+            Watch(alsoWatched);
+        }
+
+        PauseFrameSteps();
+        return true;
+    }
+
+    private bool CanWatch(Transform t) => t._changeWatcher is null || ReferenceEquals(t._changeWatcher, this);
+
+    // A stale transform says nothing of further moves until its pose is read again, so it is read now.
+    private void Watch(Transform t)
+    {
+        _ = t.Position;
+        t._changeWatcher = this;
+    }
+
+    /// <summary>
     /// Calls <c>Update</c> and <c>LateUpdate</c> again from the component's own place in the order: if this frame's
     /// pass has not reached that place yet, already this frame.
     /// </summary>

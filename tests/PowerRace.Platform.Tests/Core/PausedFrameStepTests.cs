@@ -23,6 +23,8 @@ public class PausedFrameStepTests
 
         public void Resume() => ResumeFrameSteps();
 
+        public bool PauseUntilChanged(Transform watched) => PauseFrameStepsUntilChanged(watched);
+
         protected internal override void Update()
         {
             journal.Add(label + ".Update");
@@ -144,6 +146,56 @@ public class PausedFrameStepTests
 
         t.Host.RunFrame();
 
+        Assert.Equal(["b.Update", "b.LateUpdate"], journal);
+    }
+
+    [Theory]
+    [InlineData("own move")]
+    [InlineData("parent move")]
+    [InlineData("parent turn")]
+    [InlineData("layer")]
+    [InlineData("resumed")]
+    public void A_component_paused_until_a_change_wakes_for_a_move_above_it_or_a_layer_change_and_not_before(string change)
+    {
+        using var t = new TestWorld();
+        var journal = new List<string>();
+        var s = Steppers(t, journal, "parent", "watcher");
+        s[1].Transform.SetParent(s[0].Transform, worldPositionStays: false);
+        s[1].Transform.LocalPosition = new System.Numerics.Vector3(1f, 0f, 0f);
+        Assert.True(s[1].PauseUntilChanged(s[1].Transform));
+
+        // Unrelated changes (the parent's own layer, another object) leave it asleep.
+        s[0].GameObject.Layer = 3;
+        t.Create("bystander").Transform.Position = new System.Numerics.Vector3(5f, 0f, 0f);
+        t.Host.RunFrame();
+        Assert.DoesNotContain("watcher.Update", journal);
+
+        switch (change)
+        {
+            case "own move": s[1].Transform.LocalPosition = new System.Numerics.Vector3(2f, 0f, 0f); break;
+            case "parent move": s[0].Transform.Position = new System.Numerics.Vector3(0f, 0f, 1f); break;
+            case "parent turn": s[0].Transform.Rotation = System.Numerics.Quaternion.CreateFromYawPitchRoll(0.3f, 0f, 0f); break;
+            case "layer": s[1].GameObject.Layer = 4; break;
+            default: s[1].Resume(); break;
+        }
+
+        journal.Clear();
+        t.Host.RunFrame();
+        Assert.Equal(["parent.Update", "watcher.Update", "parent.LateUpdate", "watcher.LateUpdate"], journal);
+    }
+
+    [Fact]
+    public void Only_one_component_waits_on_a_transform_and_a_second_one_is_told_so_and_keeps_running()
+    {
+        using var t = new TestWorld();
+        var journal = new List<string>();
+        var s = Steppers(t, journal, "a", "b");
+        Assert.True(s[0].PauseUntilChanged(s[0].Transform));
+        Assert.True(s[0].PauseUntilChanged(s[0].Transform));
+        Assert.False(s[1].PauseUntilChanged(s[0].Transform));
+        Assert.False(s[1].FrameStepsPaused);
+
+        t.Host.RunFrame();
         Assert.Equal(["b.Update", "b.LateUpdate"], journal);
     }
 }
