@@ -17,8 +17,6 @@ internal sealed class UpdateList(bool late)
     /// <summary>Passes begun so far.</summary>
     public long Passes { get; private set; }
 
-    public int Count => _count;
-
     /// <summary>Puts <paramref name="c"/> in or out of the list to match <paramref name="called"/>.</summary>
     public void Set(Component c, bool called)
     {
@@ -108,9 +106,6 @@ internal sealed class UpdateList(bool late)
 
         _cursor = -1;
     }
-
-    /// <summary>The listed components, in calling order (for tests and diagnostics).</summary>
-    public ReadOnlySpan<Component> Items => _items.AsSpan(0, _count);
 
     private int Find(long order)
     {
