@@ -26,11 +26,17 @@ public sealed class Down : Component
         {
             Transform.Position -= Vector3.UnitY * (SinkSpeed * Time.DeltaTime);
         }
+        else
+        {
+            PauseFrameSteps();
+        }
     }
 
     private IEnumerator BeginSinking()
     {
         yield return Wait;
         start = true;
+        ResumeFrameSteps();
+        ObstacleSlowZone.RecheckAbove(Transform);
     }
 }

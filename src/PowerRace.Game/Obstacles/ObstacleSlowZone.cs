@@ -110,12 +110,14 @@ public sealed class ObstacleSlowZone : Component
     {
         if (_defeated || !_zone.IsAlive())
         {
+            PauseFrameSteps();
             return;
         }
 
         if (Defeated())
         {
             Remove();
+            PauseFrameSteps();
             return;
         }
 
@@ -123,6 +125,28 @@ public sealed class ObstacleSlowZone : Component
         if (_zone.Transform.Position != at)
         {
             _zone.Transform.Position = at;
+        }
+
+        // Nothing to do until the obstacle (or the volume) moves, changes layer or hears of a fall (Recheck): a
+        // track of standing obstacles costs the frame nothing.
+        PauseFrameStepsUntilChanged(Transform, _zone.Transform);
+    }
+
+    /// <summary>
+    /// Looks again at the next frame step whether the obstacle is defeated: its ragdolls and its sinking call this
+    /// when they change.
+    /// </summary>
+    public void Recheck() => ResumeFrameSteps();
+
+    /// <summary>Has every slow zone on <paramref name="from"/> or above it look again at its obstacle.</summary>
+    public static void RecheckAbove(Transform from)
+    {
+        for (var t = from; t is not null; t = t.Parent)
+        {
+            if (t.GameObject.TryGetComponent<ObstacleSlowZone>(out var zone))
+            {
+                zone.Recheck();
+            }
         }
     }
 

@@ -64,7 +64,11 @@ public sealed class Ragdoll : Component
         }
 
         _loose = true;
+        ObstacleSlowZone.RecheckAbove(Transform);
     }
+
+    // Hidden or gone, the figure no longer holds its obstacle's slow zone up.
+    protected override void OnDisable() => ObstacleSlowZone.RecheckAbove(Transform);
 
     protected override void Start()
     {

@@ -10,7 +10,7 @@ namespace PowerRace.Platform.Animation;
 /// A state entered (by a transition or <c>Play</c>) starts at its entry time; its events at exactly that time
 /// fire at its first advance, together with the rest of that frame's events.
 /// </summary>
-public sealed class Animator : Component
+public sealed partial class Animator : Component, ISkippedFrames
 {
     private AnimatorController? _controller;
     private float _speed = 1f;
@@ -31,6 +31,7 @@ public sealed class Animator : Component
         {
             if (_controller != value)
             {
+                StopResting();
                 _controller = value;
                 _runtimeFor = null;
                 if (_awoken)
@@ -52,7 +53,11 @@ public sealed class Animator : Component
                 throw new ArgumentOutOfRangeException(nameof(value), value, "Playback speed is a finite value of 0 or more.");
             }
 
-            _speed = value;
+            if (value != _speed)
+            {
+                StopResting();
+                _speed = value;
+            }
         }
     }
 
@@ -82,7 +87,7 @@ public sealed class Animator : Component
     {
         if (Parameter(name) is { } p)
         {
-            _values[p.Index] = value;
+            SetValue(p.Index, value);
         }
     }
 
@@ -90,9 +95,10 @@ public sealed class Animator : Component
     {
         if (Parameter(id) is { } p)
         {
-            _values[p.Index] = value;
+            SetValue(p.Index, value);
         }
     }
+
 
     public bool GetBool(string name) => Parameter(name) is { } p && _values[p.Index];
 
@@ -104,6 +110,7 @@ public sealed class Animator : Component
         ArgumentNullException.ThrowIfNull(stateName);
         if (FindPlayable(stateName, -1) is { } found && found.Playback.State != found.State)
         {
+            StopResting();
             found.Playback.Enter(found.State, 0);
         }
     }
@@ -122,6 +129,7 @@ public sealed class Animator : Component
 
         if (FindPlayable(stateName, layer) is { } found)
         {
+            StopResting();
             found.Playback.Enter(found.State, (double)normalizedTime * found.State.Length);
         }
     }
@@ -148,6 +156,7 @@ public sealed class Animator : Component
 
         foreach (var p in _layers)
         {
+            // States do not change while resting, so there is nothing to catch up for this.
             if (p.State is { } s && string.Equals(s.Name, stateName, StringComparison.Ordinal))
             {
                 return true;
@@ -331,6 +340,11 @@ public sealed class Animator : Component
             throw new ArgumentOutOfRangeException(nameof(layer), layer, $"Controller '{_controller!.Name}' has {_layers.Length} layer(s).");
         }
 
+        if (_resting)
+        {
+            ReplaySkipped();
+        }
+
         return _layers[layer];
     }
 
@@ -389,6 +403,7 @@ public sealed class Animator : Component
 
         if (_runtimeVersion != controller.Version)
         {
+            StopResting();
             CatchUp(controller);
         }
 

@@ -46,6 +46,11 @@ public sealed class HumanoidRig : Component
     [NonSerialized] private bool _hasPose;
     [NonSerialized] private PartRotationCache _rotations;
 
+    // The resting animator this rig put to rest, and that rest's epoch: while both hold, its state is unchanged.
+    [NonSerialized] private Animator? _restedAnimator;
+    [NonSerialized] private int _restedEpoch;
+    [NonSerialized] private int _restedLayer;
+
     /// <summary>The pose last applied to the parts.</summary>
     public HumanoidPose CurrentPose => _pose;
 
@@ -151,6 +156,25 @@ public sealed class HumanoidRig : Component
 
     protected internal override void LateUpdate()
     {
+        // Far, with the animator resting since this rig last looked: the state is the one shown, so only the
+        // blend clock moves on, and only nearness is checked.
+        if (_restedAnimator is { } rested && ReferenceEquals(rested, animator) && rested.RestEpoch == _restedEpoch
+            && rested.IsResting && layer == _restedLayer)
+        {
+            _blendElapsed += Time.DeltaTime;
+            if (_sleep!.IsFar(Transform.Position))
+            {
+                return;
+            }
+
+            rested.StopResting();
+            _restedAnimator = null;
+            IsResting = false;
+            Pose(rested.GetCurrentState(layer)!);
+            return;
+        }
+
+        _restedAnimator = null;
         if (!animator.IsAlive())
         {
             animator = GetComponent<Animator>() ?? GetComponentInParent<Animator>();
@@ -180,9 +204,22 @@ public sealed class HumanoidRig : Component
         IsResting = _sleep is not null && _sleep.IsFar(Transform.Position);
         if (IsResting)
         {
+            if (animator.TryRest())
+            {
+                _restedAnimator = animator;
+                _restedEpoch = animator.RestEpoch;
+                _restedLayer = layer;
+            }
+
             return;
         }
 
+        Pose(state);
+    }
+
+    private void Pose(AnimatorState state)
+    {
+        var animator = this.animator!;
         var context = new PoseContext(animator.GetStateTime(layer), state.Length, state.Looping, HipHeight());
         var target = _shownFunction!(in context);
         var w = blendTime > 0f ? _blendElapsed / blendTime : 1f;

@@ -16,7 +16,7 @@ public abstract class Component
 
     internal int _index = -1;
 
-    /// <summary>Where a drawn component stands among its world's drawn components in the order they were added.</summary>
+    /// <summary>Where the component stands among its world's components in the order they were added (drawing and frame steps go by it).</summary>
     internal long _registration;
     internal bool _awoken;
     internal bool _started;
@@ -26,6 +26,9 @@ public abstract class Component
     internal bool _destroyed;
     internal bool _overridesUpdate;
     internal bool _overridesLateUpdate;
+    internal bool _stepsPaused;
+    internal bool _updateListed;
+    internal bool _lateListed;
     internal List<Routine>? _routines;
 
     /// <summary>The object this component is attached to.</summary>
@@ -65,6 +68,71 @@ public abstract class Component
 
     /// <summary>True while the component is enabled and its object is active in the hierarchy.</summary>
     public bool IsActiveAndEnabled => _enabledAndActive;
+
+    /// <summary>
+    /// True while the world leaves this component's <c>Update</c> and <c>LateUpdate</c> uncalled because it said it
+    /// has nothing to do (<see cref="PauseFrameSteps"/>); everything else (contacts, routines, enabling) goes on.
+    /// </summary>
+    public bool FrameStepsPaused => _stepsPaused;
+
+    /// <summary>
+    /// Stops the world calling <c>Update</c> and <c>LateUpdate</c> until <see cref="ResumeFrameSteps"/>: for a
+    /// component whose frame steps would do nothing until something it hears of happens. Idle components then cost
+    /// a frame nothing, however many stand in the scene.
+    /// </summary>
+    protected internal void PauseFrameSteps()
+    {
+        if (!_stepsPaused)
+        {
+            _stepsPaused = true;
+            GameObject?.World.RefreshDispatch(this);
+        }
+    }
+
+    /// <summary>
+    /// Pauses the frame steps (see <see cref="PauseFrameSteps"/>) until resumed, or until <paramref name="watched"/> or
+    /// <paramref name="alsoWatched"/> moves (itself or through a parent) or its object changes layer: for a component
+    /// that only follows or checks those. False, and nothing paused, when another component already waits on one of them.
+    /// </summary>
+    protected internal bool PauseFrameStepsUntilChanged(Transform watched, Transform? alsoWatched = null)
+    {
+        ArgumentNullException.ThrowIfNull(watched);
+        if (!CanWatch(watched) || (alsoWatched is not null && !CanWatch(alsoWatched)))
+        {
+            return false;
+        }
+
+        Watch(watched);
+        if (alsoWatched is not null)
+        {
+            Watch(alsoWatched);
+        }
+
+        PauseFrameSteps();
+        return true;
+    }
+
+    private bool CanWatch(Transform t) => t._changeWatcher is null || ReferenceEquals(t._changeWatcher, this);
+
+    // A stale transform says nothing of further moves until its pose is read again, so it is read now.
+    private void Watch(Transform t)
+    {
+        _ = t.Position;
+        t._changeWatcher = this;
+    }
+
+    /// <summary>
+    /// Calls <c>Update</c> and <c>LateUpdate</c> again from the component's own place in the order: if this frame's
+    /// pass has not reached that place yet, already this frame.
+    /// </summary>
+    protected internal void ResumeFrameSteps()
+    {
+        if (_stepsPaused)
+        {
+            _stepsPaused = false;
+            GameObject?.World.RefreshDispatch(this);
+        }
+    }
 
     /// <summary>Runs before anything else, once, when the object is first active.</summary>
     protected internal virtual void Awake()

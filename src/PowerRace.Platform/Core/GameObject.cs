@@ -58,6 +58,7 @@ public sealed class GameObject
             {
                 _layer = value;
                 World.Physics.LayerChanged(this);
+                Transform.WakeWatcher();
             }
         }
     }

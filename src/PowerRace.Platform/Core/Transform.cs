@@ -21,6 +21,9 @@ public sealed class Transform : Component
     private bool _stale = true;
     private int _version = 1;
 
+    // A component with paused frame steps to resume when this transform moves or its object changes layer.
+    internal Component? _changeWatcher;
+
     // Bodies and colliders riding on this transform, and whether the physics world already heard of its move.
     internal int _physicsUsers;
     internal bool _physicsQueued;
@@ -316,6 +319,7 @@ public sealed class Transform : Component
         _stale = true;
         _version++;
         GameObject?.World.CountPoseChange();
+        WakeWatcher();
         if (_physicsUsers > 0 && !_physicsQueued)
         {
             _physicsQueued = true;
@@ -326,6 +330,16 @@ public sealed class Transform : Component
         for (var i = 0; i < children.Count; i++)
         {
             children[i].MarkStale();
+        }
+    }
+
+    /// <summary>Resumes the component that waits on a change of this transform, once.</summary>
+    internal void WakeWatcher()
+    {
+        if (_changeWatcher is { } watcher)
+        {
+            _changeWatcher = null;
+            watcher.ResumeFrameSteps();
         }
     }
 

@@ -7,7 +7,6 @@ public sealed partial class World
 {
     // Every mesh renderer, line and particle effect, so drawing need not look through all objects each frame.
     private readonly List<Component> _drawables = [];
-    private long _drawablesAdded;
     private bool _drawablesOutOfOrder;
 
     private static readonly Comparison<Component> ObjectThenComponent = CompareDrawables;
@@ -46,7 +45,6 @@ public sealed partial class World
             return;
         }
 
-        c._registration = _drawablesAdded++;
         if (_drawables.Count > 0 && CompareDrawables(_drawables[^1], c) > 0)
         {
             _drawablesOutOfOrder = true;

@@ -169,6 +169,7 @@ public sealed partial class World
             }
 
             c._destroyed = true;
+            RefreshDispatch(c);
         }
 
         var children = go.Transform.ChildList;
@@ -199,8 +200,7 @@ public sealed partial class World
 
         c._destroyed = true;
         c.GameObject.Components.Remove(c);
-        _updaters.Remove(c);
-        _lateUpdaters.Remove(c);
+        RefreshDispatch(c);
         if (c is UI.Canvas canvas)
         {
             _canvases.Remove(canvas);
@@ -228,8 +228,6 @@ public sealed partial class World
     private void Compact()
     {
         _objects.RemoveAll(static o => o._destroyed);
-        _updaters.RemoveAll(static c => c._destroyed);
-        _lateUpdaters.RemoveAll(static c => c._destroyed);
         _canvases.RemoveAll(static c => c._destroyed);
         _drawables.RemoveAll(static c => c._destroyed);
     }

@@ -17,16 +17,22 @@ public sealed partial class World : IDisposable
     private const ulong CosmeticSeedMix = 0xC0551E7CA11ED5EEUL;
 
     private readonly List<GameObject> _objects = [];
-    private readonly List<Component> _updaters = [];
-    private readonly List<Component> _lateUpdaters = [];
+    private readonly UpdateList _updaters = new(late: false);
+    private readonly UpdateList _lateUpdaters = new(late: true);
 
     // Every canvas, so the UI need not look through all objects each time it walks its screens.
     private readonly List<UI.Canvas> _canvases = [];
     private readonly List<Component> _pendingAwake = [];
     private readonly List<Component> _pendingStart = [];
     private readonly List<IFrameSystem> _systems = [];
+
+    // Components resting on a count of skipped frames; they replay those frames with the frame time they were
+    // skipped at, so they are brought up to date whenever the frame time changes.
+    private readonly List<ISkippedFrames> _skipping = new(256);
+    private int _lastDeltaBits;
     private readonly bool _ownsDataFolder;
     private long _registered;
+    private long _componentsAdded;
     private int _buildDepth;
     private bool _disposed;
 
@@ -136,6 +142,15 @@ public sealed partial class World : IDisposable
 
         Time.BeginFrame(deltaTime);
         Input.BeginFrame();
+        var deltaBits = BitConverter.SingleToInt32Bits(Time.DeltaTime);
+        if (deltaBits != _lastDeltaBits)
+        {
+            _lastDeltaBits = deltaBits;
+            for (var i = 0; i < _skipping.Count; i++)
+            {
+                _skipping[i].CatchUp(Time.DeltaTime);
+            }
+        }
 
         Scenes.ApplyPendingLoad();
         RunPendingStarts();
@@ -146,10 +161,10 @@ public sealed partial class World : IDisposable
             Guard(_systems[i], static (s, w) => s.BeforeUpdate(w));
         }
 
-        RunUpdates(_updaters, late: false);
+        _updaters.Run(this, _componentsAdded);
         Routines.ResumeFrame();
         Tweens.Advance(Time.DeltaTime);
-        RunUpdates(_lateUpdaters, late: true);
+        _lateUpdaters.Run(this, _componentsAdded);
         for (var i = 0; i < _systems.Count; i++)
         {
             Guard(_systems[i], static (s, w) => s.AfterLateUpdate(w));
@@ -227,19 +242,10 @@ public sealed partial class World : IDisposable
 
     internal void OnComponentAdded(Component c)
     {
+        c._registration = _componentsAdded++;
         var type = c.GetType();
         c._overridesUpdate = CallbackTable.Overrides(type, nameof(Component.Update));
         c._overridesLateUpdate = CallbackTable.Overrides(type, nameof(Component.LateUpdate));
-        if (c._overridesUpdate)
-        {
-            _updaters.Add(c);
-        }
-
-        if (c._overridesLateUpdate)
-        {
-            _lateUpdaters.Add(c);
-        }
-
         if (c is UI.Canvas canvas)
         {
             _canvases.Add(canvas);
@@ -280,6 +286,7 @@ public sealed partial class World : IDisposable
         }
 
         c._enabledAndActive = wanted;
+        RefreshDispatch(c);
         if (wanted)
         {
             if (!c._started && !c._startQueued)
@@ -345,33 +352,42 @@ public sealed partial class World : IDisposable
         _pendingStart.Clear();
     }
 
-    private void RunUpdates(List<Component> list, bool late)
+    /// <summary>Lists or unlists a component for the frame's Update and LateUpdate after its state changed.</summary>
+    internal void RefreshDispatch(Component c)
     {
-        var count = list.Count;
-        for (var i = 0; i < count; i++)
+        var called = c._enabledAndActive && !c._destroyed && !c._stepsPaused;
+        if (c._overridesUpdate)
         {
-            var c = list[i];
-            if (!c._enabledAndActive || !c._started || c._destroyed)
-            {
-                continue;
-            }
-
-            try
-            {
-                if (late)
-                {
-                    c.LateUpdate();
-                }
-                else
-                {
-                    c.Update();
-                }
-            }
-            catch (Exception e)
-            {
-                Debug.LogException(e, c);
-            }
+            _updaters.Set(c, called);
         }
+
+        if (c._overridesLateUpdate)
+        {
+            _lateUpdaters.Set(c, called);
+        }
+    }
+
+    /// <summary>Starts or stops telling <paramref name="c"/> of a change of frame time while it skips frames.</summary>
+    internal void SetSkippingFrames(ISkippedFrames c, bool skipping)
+    {
+        if (skipping)
+        {
+            _skipping.Add(c);
+        }
+        else
+        {
+            _skipping.Remove(c);
+        }
+    }
+
+    /// <summary>
+    /// How many frames' Update passes have reached <paramref name="c"/>'s place so far, counting the one under way
+    /// only once it has passed that place: what a component that catches up on skipped frames has to reach.
+    /// </summary>
+    internal long UpdatePassesReached(Component c)
+    {
+        var passes = _updaters.Passes;
+        return _updaters.Running && !_updaters.HasPassed(c) ? passes - 1 : passes;
     }
 
     internal void Guard(Component c, Action<Component> call)

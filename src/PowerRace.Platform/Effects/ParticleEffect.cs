@@ -203,6 +203,11 @@ public sealed partial class ParticleEffect : Component
         {
             _particles[_count++] = NewParticle();
         }
+
+        if (_count > 0)
+        {
+            ResumeFrameSteps();
+        }
     }
 
     /// <summary>Where a particle of this effect is in the world.</summary>
@@ -245,10 +250,12 @@ public sealed partial class ParticleEffect : Component
             return;
         }
 
-        // Most effects sit idle in their pools between plays: nothing to age, nothing to emit.
+        // Most effects sit idle in their pools between plays: nothing to age, nothing to emit. They leave the
+        // frame's calls until played or given particles again.
         if (_count == 0 && !_emitting)
         {
             _playing = false;
+            PauseFrameSteps();
             return;
         }
 
@@ -274,6 +281,7 @@ public sealed partial class ParticleEffect : Component
 
         _playing = true;
         _emitting = true;
+        ResumeFrameSteps();
         _playTime = 0;
         _emitDebt = 0;
         _burstsDone = 0;

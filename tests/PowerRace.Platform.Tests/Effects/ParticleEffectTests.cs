@@ -338,4 +338,28 @@ public class ParticleEffectTests
         Assert.Equal((false, 0), (fx.IsPlaying, fx.ParticleCount));
         Assert.True(fx.IsAlive(), "the component itself is still there");
     }
+
+    [Fact]
+    public void An_idle_effect_leaves_the_frame_calls_and_a_play_or_an_emit_brings_it_back_to_age_its_particles()
+    {
+        using var t = new TestWorld();
+        var fx = Burst(t, 5, 0.2f);
+        t.Host.RunFrame();
+        Assert.True(fx.FrameStepsPaused);
+
+        fx.Play();
+        Assert.False(fx.FrameStepsPaused);
+        t.Host.RunSeconds(0.5f);
+        Assert.Equal(0, fx.ParticleCount);
+        Assert.False(fx.IsPlaying);
+        Assert.True(fx.FrameStepsPaused);
+
+        fx.Emit(3);
+        Assert.False(fx.FrameStepsPaused);
+        t.Host.RunFrames(3);
+        Assert.All(fx.Particles.ToArray(), p => Assert.Equal(3f / 60f, p.Age, 5));
+        t.Host.RunSeconds(0.3f);
+        Assert.Equal(0, fx.ParticleCount);
+        Assert.True(fx.FrameStepsPaused);
+    }
 }
