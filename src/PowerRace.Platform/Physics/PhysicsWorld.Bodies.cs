@@ -60,7 +60,7 @@ public sealed partial class PhysicsWorld
             QueueForces(rb);
         }
 
-        Watch(t);
+        Watch(rb);
 
         // Colliders below that now belong to this body move onto it.
         _scratchColliders.Clear();
@@ -107,7 +107,7 @@ public sealed partial class PhysicsWorld
 
         rb.ForgetBody();
         _bodies.Remove(rb);
-        Unwatch(rb.Transform);
+        Unwatch(rb);
         _structureChanges++;
 
         // Colliders that stay on find their next owner (a parent body, or none); those about to go wait.
@@ -186,7 +186,7 @@ public sealed partial class PhysicsWorld
         c._registered = true;
         c._physicsId = ++_nextColliderId;
         _colliders.Add(c);
-        Watch(c.Transform);
+        Watch(c);
         _structureChanges++;
         if (c is MeshCollider mesh)
         {
@@ -227,7 +227,7 @@ public sealed partial class PhysicsWorld
         c._registered = false;
         c._needsBuild = false;
         _colliders.Remove(c);
-        Unwatch(c.Transform);
+        Unwatch(c);
         _structureChanges++;
         if (c is MeshCollider mesh)
         {

@@ -307,19 +307,17 @@ public sealed partial class PhysicsWorld
             return;
         }
 
-        _forceVisits.Clear();
         foreach (var rb in _forcesQueued)
         {
             rb._forcesQueued = false;
             if (rb._body is not null)
             {
-                _forceVisits.Add(rb._syncIndex);
+                _bodyVisits.Add(rb._syncIndex);
             }
         }
 
         _forcesQueued.Clear();
-        _forceVisits.Sort();
-        foreach (var index in _forceVisits)
+        for (var index = _bodyVisits.TakeNext(); index >= 0; index = _bodyVisits.TakeNext())
         {
             var rb = _bodies[index];
             if (rb._pendingForce == Vector3.Zero && rb._pendingAcceleration == Vector3.Zero)
@@ -346,21 +344,15 @@ public sealed partial class PhysicsWorld
     /// </summary>
     private void WriteBack()
     {
-        _awakeVisits.Clear();
         foreach (var body in _jitter.RigidBodies.Active)
         {
             if (body.Tag is Rigidbody rb && rb._body == body && !rb.IsKinematic)
             {
-                _awakeVisits.Add(rb._syncIndex);
+                _bodyVisits.Add(rb._syncIndex);
             }
         }
 
-        if (_awakeVisits.Count > 1)
-        {
-            _awakeVisits.Sort();
-        }
-
-        foreach (var index in _awakeVisits)
+        for (var index = _bodyVisits.TakeNext(); index >= 0; index = _bodyVisits.TakeNext())
         {
             var rb = _bodies[index];
             var body = rb._body!;

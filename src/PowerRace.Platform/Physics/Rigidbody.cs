@@ -27,6 +27,7 @@ public sealed class Rigidbody : Component
     [NonSerialized] internal bool _queryTeleported;
     [NonSerialized] internal int _syncedVersion;
     [NonSerialized] internal int _syncIndex;
+    [NonSerialized] internal Component? _nextRider;
     [NonSerialized] internal bool _unsettled;
     [NonSerialized] internal int _contactRound;
     [NonSerialized] internal bool _forcesQueued;

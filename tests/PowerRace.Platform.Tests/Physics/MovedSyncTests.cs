@@ -96,4 +96,81 @@ public class MovedSyncTests
         Assert.True(HitsAt(t, 1f, go));
         Assert.False(HitsAt(t, 0.2f, go));
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Every_collider_riding_on_a_moved_transform_follows_it_as_colliders_come_and_go(bool offFirst)
+    {
+        using var t = new TestWorld();
+        var go = t.StaticBox("pair", Vector3.Zero);
+        var near = go.GetComponent<BoxCollider>()!;
+        t.Host.RunFrames(1);
+
+        // Added after the transform's riders were first known, beside the one already there.
+        var far = go.AddComponent<BoxCollider>();
+        far.Center = new Vector3(3f, 0f, 0f);
+        go.Transform.Position = new Vector3(1f, 0f, 0f);
+        Assert.True(HitsAt(t, 1f, go));
+        Assert.True(HitsAt(t, 4f, go));
+
+        // One switched off: the other still follows, and the switched-off one is found nowhere.
+        var off = offFirst ? near : far;
+        var stays = offFirst ? 3f : 0f;
+        off.Enabled = false;
+        t.Host.RunFrames(1);
+        go.Transform.Position = new Vector3(-10f, 0f, 0f);
+        Assert.True(HitsAt(t, -10f + stays, go));
+        Assert.False(HitsAt(t, -10f + 3f - stays, go));
+        Assert.False(HitsAt(t, 1f, go));
+        Assert.False(HitsAt(t, 4f, go));
+
+        // Back on: both follow the next move.
+        off.Enabled = true;
+        t.Host.RunFrames(1);
+        go.Transform.Position = new Vector3(-20f, 0f, 0f);
+        Assert.True(HitsAt(t, -20f, go));
+        Assert.True(HitsAt(t, -17f, go));
+        Assert.False(HitsAt(t, -10f + stays, go));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Many_moved_bodies_are_all_found_at_their_new_places_whatever_order_they_moved_in(bool kinematic)
+    {
+        using var t = new TestWorld();
+        const int count = 150;
+        var boxes = new GameObject[count];
+        for (var i = 0; i < count; i++)
+        {
+            boxes[i] = t.StaticBox($"box{i}", new Vector3(i * 2f, 0f, 0f), new Vector3(1f, 1f, 1f));
+            if (kinematic)
+            {
+                boxes[i].AddComponent<Rigidbody>().IsKinematic = true;
+            }
+        }
+
+        t.Host.RunFrames(2);
+
+        // Moved last to first, and only some of them, across the whole list.
+        for (var i = count - 1; i >= 0; i -= 3)
+        {
+            boxes[i].Transform.Position = new Vector3(i * 2f, 0f, 5f);
+        }
+
+        for (var round = 0; round < 2; round++)
+        {
+            for (var i = 0; i < count; i++)
+            {
+                var moved = (count - 1 - i) % 3 == 0;
+                var z = moved ? 5f : 0f;
+                Assert.True(
+                    t.World.Physics.Raycast(new Vector3(i * 2f, 10f, z), -Vector3.UnitY, out var hit, 20f) && hit.GameObject == boxes[i],
+                    $"box {i} after {(round == 0 ? "a query" : "a step")}");
+            }
+
+            t.Host.RunFrames(1);
+        }
+    }
 }
