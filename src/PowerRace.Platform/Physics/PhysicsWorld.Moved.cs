@@ -147,8 +147,12 @@ public sealed partial class PhysicsWorld
     /// <summary>Visits, in list order, the bodies and colliders on moved transforms and, for a step, the unsettled kinematic bodies.</summary>
     private void SyncMoved(bool forStep, float timeToTarget)
     {
+        // One pass over what moved: each transform is made fresh again (so its next move tells us anew) as its riders are noted.
         foreach (var t in _moved)
         {
+            t._physicsQueued = false;
+            t.GetWorld(out _, out _, out _);
+
             // A transform unwatched since it moved is a structure change, which syncs everything instead.
             for (var rider = _riders.GetValueOrDefault(t); rider is not null;)
             {
@@ -177,7 +181,7 @@ public sealed partial class PhysicsWorld
             _unsettled.Clear();
         }
 
-        ForgetMoved();
+        _moved.Clear();
         for (var index = _bodyVisits.TakeNext(); index >= 0; index = _bodyVisits.TakeNext())
         {
             var rb = _bodies[index];
