@@ -122,9 +122,19 @@ public sealed partial class PhysicsWorld
             KeepIfUnsettled(rb);
         }
 
+        foreach (var rb in _bodies)
+        {
+            rb._queryLayers = 0;
+        }
+
         for (var i = 0; i < _colliders.Count; i++)
         {
-            _colliders[i]._syncIndex = i;
+            var c = _colliders[i];
+            c._syncIndex = i;
+            if (c._attached is { } owner)
+            {
+                owner._queryLayers |= 1 << c.GameObject.Layer;
+            }
         }
 
         _bodyVisits.Fit(_bodies.Count);
@@ -144,32 +154,64 @@ public sealed partial class PhysicsWorld
         _moved.Clear();
     }
 
-    /// <summary>Visits, in list order, the bodies and colliders on moved transforms and, for a step, the unsettled kinematic bodies.</summary>
-    private void SyncMoved(bool forStep, float timeToTarget)
+    /// <summary>
+    /// Visits, in list order, the bodies and colliders on moved transforms and, for a step, the unsettled kinematic
+    /// bodies. Riders on none of <paramref name="layerMask"/>'s layers wait, their transforms kept on the moved list;
+    /// false when any did.
+    /// </summary>
+    private bool SyncMoved(bool forStep, float timeToTarget, int layerMask)
     {
         // One pass over what moved: each transform is made fresh again (so its next move tells us anew) as its riders are noted.
-        foreach (var t in _moved)
+        var kept = 0;
+        for (var m = 0; m < _moved.Count; m++)
         {
-            t._physicsQueued = false;
-            t.GetWorld(out _, out _, out _);
+            var t = _moved[m];
+            var waits = false;
 
             // A transform unwatched since it moved is a structure change, which syncs everything instead.
             for (var rider = _riders.GetValueOrDefault(t); rider is not null;)
             {
                 if (rider is Rigidbody rb)
                 {
-                    _bodyVisits.Add(rb._syncIndex);
+                    if ((rb._queryLayers & layerMask) != 0)
+                    {
+                        _bodyVisits.Add(rb._syncIndex);
+                    }
+                    else
+                    {
+                        waits = true;
+                    }
+
                     rider = rb._nextRider;
                 }
                 else
                 {
                     var c = (Collider)rider;
-                    _colliderVisits.Add(c._syncIndex);
+                    if (((1 << c.GameObject.Layer) & layerMask) != 0)
+                    {
+                        _colliderVisits.Add(c._syncIndex);
+                    }
+                    else
+                    {
+                        waits = true;
+                    }
+
                     rider = c._nextRider;
                 }
             }
+
+            t.GetWorld(out _, out _, out _);
+            if (waits)
+            {
+                _moved[kept++] = t;
+            }
+            else
+            {
+                t._physicsQueued = false;
+            }
         }
 
+        _moved.RemoveRange(kept, _moved.Count - kept);
         if (forStep)
         {
             foreach (var rb in _unsettled)
@@ -181,7 +223,6 @@ public sealed partial class PhysicsWorld
             _unsettled.Clear();
         }
 
-        _moved.Clear();
         for (var index = _bodyVisits.TakeNext(); index >= 0; index = _bodyVisits.TakeNext())
         {
             var rb = _bodies[index];
@@ -200,5 +241,7 @@ public sealed partial class PhysicsWorld
         {
             SyncCollider(_colliders[index]);
         }
+
+        return kept == 0;
     }
 }

@@ -173,4 +173,59 @@ public class MovedSyncTests
             t.Host.RunFrames(1);
         }
     }
+
+    private static bool HitsOn(TestWorld t, float x, int layer, GameObject expected) =>
+        t.World.Physics.Raycast(new Vector3(x, 10f, 0f), -Vector3.UnitY, out var hit, 20f, 1 << layer) && hit.GameObject == expected;
+
+    private static GameObject KinematicOn(TestWorld t, string name, float x, int layer)
+    {
+        var go = t.StaticBox(name, new Vector3(x, 0f, 0f), layer: layer);
+        go.AddComponent<Rigidbody>().IsKinematic = true;
+        return go;
+    }
+
+    [Fact]
+    public void A_query_on_one_layer_leaves_others_moved_for_later_and_each_is_found_where_it_went()
+    {
+        using var t = new TestWorld();
+        var a = KinematicOn(t, "a", 0f, layer: 1);
+        var b = KinematicOn(t, "b", 10f, layer: 2);
+        t.Host.RunFrames(2);
+
+        a.Transform.Position = new Vector3(1f, 0f, 0f);
+        b.Transform.Position = new Vector3(11f, 0f, 0f);
+        Assert.True(HitsOn(t, 1f, 1, a));
+
+        // The body on the other layer was left for a query that looks at it.
+        Assert.True(HitsOn(t, 11f, 2, b));
+        Assert.False(HitsOn(t, 9.8f, 2, b));
+
+        // Moved again, and only stepped: the step brings it there without a query first.
+        b.Transform.Position = new Vector3(12f, 0f, 0f);
+        t.Host.RunFrames(1);
+        Assert.True(HitsAt(t, 12f, b));
+        Assert.True(HitsAt(t, 1f, a));
+    }
+
+    [Fact]
+    public void A_body_answers_queries_on_its_colliders_layers_even_when_its_own_object_has_another()
+    {
+        using var t = new TestWorld();
+        var rig = t.Create("rig");
+        var part = t.StaticBox("part", Vector3.Zero, layer: 5);
+        part.Transform.SetParent(rig.Transform, worldPositionStays: false);
+        rig.AddComponent<Rigidbody>().IsKinematic = true;
+        t.Host.RunFrames(2);
+        Assert.Same(rig.Body(), part.GetComponent<BoxCollider>()!.AttachedRigidbody);
+
+        rig.Transform.Position = new Vector3(5f, 0f, 0f);
+        Assert.True(HitsOn(t, 5f, 5, part));
+        Assert.False(HitsOn(t, 0f, 5, part));
+
+        // Its collider moved to another layer: a query on that one brings the body along too.
+        part.Layer = 7;
+        rig.Transform.Position = new Vector3(-5f, 0f, 0f);
+        Assert.True(HitsOn(t, -5f, 7, part));
+        Assert.False(HitsOn(t, -5f, 5, part));
+    }
 }
