@@ -8,17 +8,18 @@ namespace PowerRace.Platform.Physics;
 /// </summary>
 public sealed partial class PhysicsWorld
 {
-    private readonly List<Transform> _moved = [];
+    // Each moved transform with the first of its riders, looked up once when it moves.
+    private readonly List<(Transform Transform, Component? Rider)> _moved = [];
     private readonly List<Rigidbody> _unsettled = [];
     // The first body or collider riding on each watched transform; the rest follow through their own next-rider links,
     // so a sync of what moved goes straight to them instead of looking through the object's components.
-    private readonly Dictionary<Transform, Component> _riders = [];
+    private readonly Dictionary<Transform, Component> _riders = new(ReferenceEqualityComparer.Instance);
     private readonly VisitSet _bodyVisits = new();
     private readonly VisitSet _colliderVisits = new();
     private readonly List<Rigidbody> _forcesQueued = new(64);
 
     /// <summary>A transform with a body or collider on it has a new pose (or scale, or parent).</summary>
-    internal void NoteMoved(Transform t) => _moved.Add(t);
+    internal void NoteMoved(Transform t) => _moved.Add((t, _riders.GetValueOrDefault(t)));
 
     /// <summary>A body or collider now rides on its transform: its moves are heard from now on.</summary>
     private void Watch(Component rider)
@@ -143,7 +144,7 @@ public sealed partial class PhysicsWorld
 
     private void ForgetMoved()
     {
-        foreach (var t in _moved)
+        foreach (var (t, _) in _moved)
         {
             t._physicsQueued = false;
 
@@ -165,11 +166,11 @@ public sealed partial class PhysicsWorld
         var kept = 0;
         for (var m = 0; m < _moved.Count; m++)
         {
-            var t = _moved[m];
+            var (t, first) = _moved[m];
             var waits = false;
 
-            // A transform unwatched since it moved is a structure change, which syncs everything instead.
-            for (var rider = _riders.GetValueOrDefault(t); rider is not null;)
+            // Riders that came or went since it moved are a structure change, which syncs everything instead.
+            for (var rider = first; rider is not null;)
             {
                 if (rider is Rigidbody rb)
                 {
@@ -203,7 +204,7 @@ public sealed partial class PhysicsWorld
             t.GetWorld(out _, out _, out _);
             if (waits)
             {
-                _moved[kept++] = t;
+                _moved[kept++] = (t, first);
             }
             else
             {
