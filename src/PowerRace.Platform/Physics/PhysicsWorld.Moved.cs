@@ -240,7 +240,8 @@ public sealed partial class PhysicsWorld
 
         for (var index = _colliderVisits.TakeNext(); index >= 0; index = _colliderVisits.TakeNext())
         {
-            SyncCollider(_colliders[index]);
+            // The walk over everything handles meshes edited in place, so none is outdated here.
+            SyncCollider(_colliders[index], meshesOutdated: false);
         }
 
         return kept == 0;

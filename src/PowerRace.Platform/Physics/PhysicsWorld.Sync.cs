@@ -27,13 +27,14 @@ public sealed partial class PhysicsWorld
     private void Sync(bool forStep, float timeToTarget, int layerMask = AllLayers)
     {
         // Between steps, a query after nothing moved finds the physics world as the last sync left it.
-        if (!forStep && _world.PoseChanges == _syncedPoseChanges && _structureChanges == _syncedStructure && !AnyMeshOutdated())
+        var meshesOutdated = AnyMeshOutdated();
+        if (!forStep && _world.PoseChanges == _syncedPoseChanges && _structureChanges == _syncedStructure && !meshesOutdated)
         {
             return;
         }
 
         // Only a change of what the lists hold (or a mesh edited in place) needs the walk over everything.
-        if (_structureChanges == _syncedStructure && !AnyMeshOutdated())
+        if (_structureChanges == _syncedStructure && !meshesOutdated)
         {
             if (SyncMoved(forStep, timeToTarget, layerMask))
             {
@@ -58,7 +59,7 @@ public sealed partial class PhysicsWorld
 
         for (var i = 0; i < _colliders.Count; i++)
         {
-            SyncCollider(_colliders[i]);
+            SyncCollider(_colliders[i], meshesOutdated);
         }
 
         AfterFullSync();
@@ -204,7 +205,8 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private void SyncCollider(Collider c)
+    /// <summary>A collider follows its transform. Only when <paramref name="meshesOutdated"/> can its mesh have changed since it was built.</summary>
+    private void SyncCollider(Collider c, bool meshesOutdated)
     {
         if (!c._registered)
         {
@@ -213,7 +215,8 @@ public sealed partial class PhysicsWorld
 
         var t = c.Transform;
         var version = t.Version;
-        if (version == c._syncedVersion && !c._needsBuild && !c.IsOutdated && c._attached is not { _body: null })
+        var outdated = meshesOutdated && c.IsOutdated;
+        if (version == c._syncedVersion && !c._needsBuild && !outdated && c._attached is not { _body: null })
         {
             return;
         }
@@ -221,7 +224,7 @@ public sealed partial class PhysicsWorld
         c._syncedVersion = version;
         var scale = t.LossyScale;
         var scaled = scale != c._placedScale;
-        if (c._needsBuild || c.IsOutdated || (scaled && c.CoreDependsOnScale) || LeftItsBody(c))
+        if (c._needsBuild || outdated || (scaled && c.CoreDependsOnScale) || LeftItsBody(c))
         {
             RebuildCollider(c);
             return;
