@@ -163,6 +163,8 @@ public sealed partial class PhysicsWorld
     private bool SyncMoved(bool forStep, float timeToTarget, int layerMask)
     {
         // One pass over what moved: each transform is made fresh again (so its next move tells us anew) as its riders are noted.
+        // A step takes everything, bodies without colliders too.
+        var everything = forStep || layerMask == AllLayers;
         var kept = 0;
         for (var m = 0; m < _moved.Count; m++)
         {
@@ -174,7 +176,7 @@ public sealed partial class PhysicsWorld
             {
                 if (rider is Rigidbody rb)
                 {
-                    if ((rb._queryLayers & layerMask) != 0)
+                    if (everything || (rb._queryLayers & layerMask) != 0)
                     {
                         _bodyVisits.Add(rb._syncIndex);
                     }
@@ -188,7 +190,7 @@ public sealed partial class PhysicsWorld
                 else
                 {
                     var c = (Collider)rider;
-                    if (((1 << c.GameObject.Layer) & layerMask) != 0)
+                    if (everything || ((1 << c.GameObject.Layer) & layerMask) != 0)
                     {
                         _colliderVisits.Add(c._syncIndex);
                     }

@@ -228,4 +228,20 @@ public class MovedSyncTests
         Assert.True(HitsOn(t, -5f, 7, part));
         Assert.False(HitsOn(t, -5f, 5, part));
     }
+
+    [Fact]
+    public void A_body_without_colliders_moved_by_game_code_stays_where_it_was_put()
+    {
+        using var t = new TestWorld();
+        var go = t.Create("bare");
+        var rb = go.AddComponent<Rigidbody>();
+        rb.UseGravity = false;
+        t.Host.RunFrames(2);
+
+        // Queries on any layers come and go; the step still takes the body to its new place.
+        go.Transform.Position = new Vector3(4f, 0f, 0f);
+        Assert.False(HitsOn(t, 4f, 3, go));
+        t.Host.RunFrames(2);
+        Assert.Equal(new Vector3(4f, 0f, 0f), go.Transform.Position);
+    }
 }
