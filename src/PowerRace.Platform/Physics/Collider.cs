@@ -32,6 +32,7 @@ public abstract class Collider : Component
     [NonSerialized] internal int _queryStamp;
     [NonSerialized] internal int _syncedVersion;
     [NonSerialized] internal int _syncIndex;
+    [NonSerialized] internal Component? _nextRider;
 
     // Counts placements of the shapes in their body made in place, which remembered overlap tests must not outlive.
     [NonSerialized] internal int _placement;

@@ -60,7 +60,7 @@ public sealed partial class PhysicsWorld
             QueueForces(rb);
         }
 
-        Watch(t);
+        Watch(rb);
 
         // Colliders below that now belong to this body move onto it.
         _scratchColliders.Clear();
@@ -107,7 +107,7 @@ public sealed partial class PhysicsWorld
 
         rb.ForgetBody();
         _bodies.Remove(rb);
-        Unwatch(rb.Transform);
+        Unwatch(rb);
         _structureChanges++;
 
         // Colliders that stay on find their next owner (a parent body, or none); those about to go wait.
@@ -168,6 +168,12 @@ public sealed partial class PhysicsWorld
         {
             if (components[i] is Collider { _registered: true, _body: not null } c)
             {
+                // Its body now answers queries on the new layer: the next sync works out the body's layers anew.
+                if (c._attached is not null)
+                {
+                    _structureChanges++;
+                }
+
                 foreach (var shape in c._shapes)
                 {
                     _jitter.DynamicTree.Update(shape);
@@ -186,7 +192,7 @@ public sealed partial class PhysicsWorld
         c._registered = true;
         c._physicsId = ++_nextColliderId;
         _colliders.Add(c);
-        Watch(c.Transform);
+        Watch(c);
         _structureChanges++;
         if (c is MeshCollider mesh)
         {
@@ -227,7 +233,7 @@ public sealed partial class PhysicsWorld
         c._registered = false;
         c._needsBuild = false;
         _colliders.Remove(c);
-        Unwatch(c.Transform);
+        Unwatch(c);
         _structureChanges++;
         if (c is MeshCollider mesh)
         {

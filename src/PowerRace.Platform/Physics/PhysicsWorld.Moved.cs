@@ -8,27 +8,86 @@ namespace PowerRace.Platform.Physics;
 /// </summary>
 public sealed partial class PhysicsWorld
 {
-    private readonly List<Transform> _moved = [];
+    // Each moved transform with the first of its riders, looked up once when it moves.
+    private readonly List<(Transform Transform, Component? Rider)> _moved = [];
     private readonly List<Rigidbody> _unsettled = [];
-    private readonly List<int> _bodyVisits = [];
-    private readonly List<int> _colliderVisits = [];
-    private readonly List<int> _awakeVisits = new(256);
+    // The first body or collider riding on each watched transform; the rest follow through their own next-rider links,
+    // so a sync of what moved goes straight to them instead of looking through the object's components.
+    private readonly Dictionary<Transform, Component> _riders = new(ReferenceEqualityComparer.Instance);
+    private readonly VisitSet _bodyVisits = new();
+    private readonly VisitSet _colliderVisits = new();
     private readonly List<Rigidbody> _forcesQueued = new(64);
-    private readonly List<int> _forceVisits = new(64);
 
     /// <summary>A transform with a body or collider on it has a new pose (or scale, or parent).</summary>
-    internal void NoteMoved(Transform t) => _moved.Add(t);
+    internal void NoteMoved(Transform t) => _moved.Add((t, _riders.GetValueOrDefault(t)));
 
-    /// <summary>A body or collider now rides on <paramref name="t"/>: its moves are heard from now on.</summary>
-    internal static void Watch(Transform t)
+    /// <summary>A body or collider now rides on its transform: its moves are heard from now on.</summary>
+    private void Watch(Component rider)
     {
+        var t = rider.Transform;
         t._physicsUsers++;
 
         // A transform that is stale when watching starts would not speak up at its next move.
         t.GetWorld(out _, out _, out _);
+        SetNextRider(rider, _riders.GetValueOrDefault(t));
+        _riders[t] = rider;
     }
 
-    internal static void Unwatch(Transform t) => t._physicsUsers--;
+    /// <summary>The body or collider no longer rides on its transform; a transform left with none drops out of the table.</summary>
+    private void Unwatch(Component rider)
+    {
+        var t = rider.Transform;
+        t._physicsUsers--;
+        if (!_riders.TryGetValue(t, out var first))
+        {
+            return;
+        }
+
+        var next = NextRider(rider);
+        SetNextRider(rider, null);
+        if (first == rider)
+        {
+            if (next is null)
+            {
+                _riders.Remove(t);
+            }
+            else
+            {
+                _riders[t] = next;
+            }
+
+            return;
+        }
+
+        for (var r = first; r is not null; r = NextRider(r))
+        {
+            if (NextRider(r) == rider)
+            {
+                SetNextRider(r, next);
+                return;
+            }
+        }
+    }
+
+    private static Component? NextRider(Component rider) => rider switch
+    {
+        Rigidbody rb => rb._nextRider,
+        Collider c => c._nextRider,
+        _ => null,
+    };
+
+    private static void SetNextRider(Component rider, Component? next)
+    {
+        switch (rider)
+        {
+            case Rigidbody rb:
+                rb._nextRider = next;
+                break;
+            case Collider c:
+                c._nextRider = next;
+                break;
+        }
+    }
 
     /// <summary>Whether a step's sync would have to visit this kinematic body even if its transform stays put.</summary>
     private static bool IsUnsettled(Rigidbody rb)
@@ -64,15 +123,28 @@ public sealed partial class PhysicsWorld
             KeepIfUnsettled(rb);
         }
 
+        foreach (var rb in _bodies)
+        {
+            rb._queryLayers = 0;
+        }
+
         for (var i = 0; i < _colliders.Count; i++)
         {
-            _colliders[i]._syncIndex = i;
+            var c = _colliders[i];
+            c._syncIndex = i;
+            if (c._attached is { } owner)
+            {
+                owner._queryLayers |= 1 << c.GameObject.Layer;
+            }
         }
+
+        _bodyVisits.Fit(_bodies.Count);
+        _colliderVisits.Fit(_colliders.Count);
     }
 
     private void ForgetMoved()
     {
-        foreach (var t in _moved)
+        foreach (var (t, _) in _moved)
         {
             t._physicsQueued = false;
 
@@ -83,28 +155,66 @@ public sealed partial class PhysicsWorld
         _moved.Clear();
     }
 
-    /// <summary>Visits, in list order, the bodies and colliders on moved transforms and, for a step, the unsettled kinematic bodies.</summary>
-    private void SyncMoved(bool forStep, float timeToTarget)
+    /// <summary>
+    /// Visits, in list order, the bodies and colliders on moved transforms and, for a step, the unsettled kinematic
+    /// bodies. Riders on none of <paramref name="layerMask"/>'s layers wait, their transforms kept on the moved list;
+    /// false when any did.
+    /// </summary>
+    private bool SyncMoved(bool forStep, float timeToTarget, int layerMask)
     {
-        _bodyVisits.Clear();
-        _colliderVisits.Clear();
-        foreach (var t in _moved)
+        // One pass over what moved: each transform is made fresh again (so its next move tells us anew) as its riders are noted.
+        // A step takes everything, bodies without colliders too.
+        var everything = forStep || layerMask == AllLayers;
+        var kept = 0;
+        for (var m = 0; m < _moved.Count; m++)
         {
-            var components = t.GameObject.Components;
-            for (var i = 0; i < components.Count; i++)
+            var (t, first) = _moved[m];
+            var waits = false;
+
+            // Riders that came or went since it moved are a structure change, which syncs everything instead.
+            for (var rider = first; rider is not null;)
             {
-                switch (components[i])
+                if (rider is Rigidbody rb)
                 {
-                    case Rigidbody { _body: not null } rb:
+                    if (everything || (rb._queryLayers & layerMask) != 0)
+                    {
                         _bodyVisits.Add(rb._syncIndex);
-                        break;
-                    case Collider { _registered: true } c:
-                        _colliderVisits.Add(c._syncIndex);
-                        break;
+                    }
+                    else
+                    {
+                        waits = true;
+                    }
+
+                    rider = rb._nextRider;
                 }
+                else
+                {
+                    var c = (Collider)rider;
+                    if (everything || ((1 << c.GameObject.Layer) & layerMask) != 0)
+                    {
+                        _colliderVisits.Add(c._syncIndex);
+                    }
+                    else
+                    {
+                        waits = true;
+                    }
+
+                    rider = c._nextRider;
+                }
+            }
+
+            t.GetWorld(out _, out _, out _);
+            if (waits)
+            {
+                _moved[kept++] = (t, first);
+            }
+            else
+            {
+                t._physicsQueued = false;
             }
         }
 
+        _moved.RemoveRange(kept, _moved.Count - kept);
         if (forStep)
         {
             foreach (var rb in _unsettled)
@@ -116,18 +226,8 @@ public sealed partial class PhysicsWorld
             _unsettled.Clear();
         }
 
-        ForgetMoved();
-        _bodyVisits.Sort();
-        _colliderVisits.Sort();
-        var last = -1;
-        foreach (var index in _bodyVisits)
+        for (var index = _bodyVisits.TakeNext(); index >= 0; index = _bodyVisits.TakeNext())
         {
-            if (index == last)
-            {
-                continue;
-            }
-
-            last = index;
             var rb = _bodies[index];
             if (rb.IsKinematic)
             {
@@ -140,14 +240,12 @@ public sealed partial class PhysicsWorld
             }
         }
 
-        last = -1;
-        foreach (var index in _colliderVisits)
+        for (var index = _colliderVisits.TakeNext(); index >= 0; index = _colliderVisits.TakeNext())
         {
-            if (index != last)
-            {
-                last = index;
-                SyncCollider(_colliders[index]);
-            }
+            // The walk over everything handles meshes edited in place, so none is outdated here.
+            SyncCollider(_colliders[index], meshesOutdated: false);
         }
+
+        return kept == 0;
     }
 }

@@ -15,22 +15,32 @@ public sealed partial class PhysicsWorld
     /// </summary>
     public void SyncTransforms() => Sync(forStep: false, 0f);
 
+    /// <summary>
+    /// What a query on <paramref name="layerMask"/> needs: moved bodies and colliders on other layers stay where the
+    /// physics world has them until a query that looks at them, or the next step.
+    /// </summary>
+    private void SyncFor(int layerMask) => Sync(forStep: false, 0f, layerMask);
+
     /// <summary>Something the sync reads besides the poses changed: a body or collider came, went or changed kind.</summary>
     internal void CountStructureChange() => _structureChanges++;
 
-    private void Sync(bool forStep, float timeToTarget)
+    private void Sync(bool forStep, float timeToTarget, int layerMask = AllLayers)
     {
         // Between steps, a query after nothing moved finds the physics world as the last sync left it.
-        if (!forStep && _world.PoseChanges == _syncedPoseChanges && _structureChanges == _syncedStructure && !AnyMeshOutdated())
+        var meshesOutdated = AnyMeshOutdated();
+        if (!forStep && _world.PoseChanges == _syncedPoseChanges && _structureChanges == _syncedStructure && !meshesOutdated)
         {
             return;
         }
 
         // Only a change of what the lists hold (or a mesh edited in place) needs the walk over everything.
-        if (_structureChanges == _syncedStructure && !AnyMeshOutdated())
+        if (_structureChanges == _syncedStructure && !meshesOutdated)
         {
-            SyncMoved(forStep, timeToTarget);
-            _syncedPoseChanges = _world.PoseChanges;
+            if (SyncMoved(forStep, timeToTarget, layerMask))
+            {
+                _syncedPoseChanges = _world.PoseChanges;
+            }
+
             return;
         }
 
@@ -49,7 +59,7 @@ public sealed partial class PhysicsWorld
 
         for (var i = 0; i < _colliders.Count; i++)
         {
-            SyncCollider(_colliders[i]);
+            SyncCollider(_colliders[i], meshesOutdated);
         }
 
         AfterFullSync();
@@ -195,7 +205,8 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private void SyncCollider(Collider c)
+    /// <summary>A collider follows its transform. Only when <paramref name="meshesOutdated"/> can its mesh have changed since it was built.</summary>
+    private void SyncCollider(Collider c, bool meshesOutdated)
     {
         if (!c._registered)
         {
@@ -204,7 +215,8 @@ public sealed partial class PhysicsWorld
 
         var t = c.Transform;
         var version = t.Version;
-        if (version == c._syncedVersion && !c._needsBuild && !c.IsOutdated && c._attached is not { _body: null })
+        var outdated = meshesOutdated && c.IsOutdated;
+        if (version == c._syncedVersion && !c._needsBuild && !outdated && c._attached is not { _body: null })
         {
             return;
         }
@@ -212,7 +224,7 @@ public sealed partial class PhysicsWorld
         c._syncedVersion = version;
         var scale = t.LossyScale;
         var scaled = scale != c._placedScale;
-        if (c._needsBuild || c.IsOutdated || (scaled && c.CoreDependsOnScale) || LeftItsBody(c))
+        if (c._needsBuild || outdated || (scaled && c.CoreDependsOnScale) || LeftItsBody(c))
         {
             RebuildCollider(c);
             return;
@@ -307,19 +319,17 @@ public sealed partial class PhysicsWorld
             return;
         }
 
-        _forceVisits.Clear();
         foreach (var rb in _forcesQueued)
         {
             rb._forcesQueued = false;
             if (rb._body is not null)
             {
-                _forceVisits.Add(rb._syncIndex);
+                _bodyVisits.Add(rb._syncIndex);
             }
         }
 
         _forcesQueued.Clear();
-        _forceVisits.Sort();
-        foreach (var index in _forceVisits)
+        for (var index = _bodyVisits.TakeNext(); index >= 0; index = _bodyVisits.TakeNext())
         {
             var rb = _bodies[index];
             if (rb._pendingForce == Vector3.Zero && rb._pendingAcceleration == Vector3.Zero)
@@ -346,21 +356,15 @@ public sealed partial class PhysicsWorld
     /// </summary>
     private void WriteBack()
     {
-        _awakeVisits.Clear();
         foreach (var body in _jitter.RigidBodies.Active)
         {
             if (body.Tag is Rigidbody rb && rb._body == body && !rb.IsKinematic)
             {
-                _awakeVisits.Add(rb._syncIndex);
+                _bodyVisits.Add(rb._syncIndex);
             }
         }
 
-        if (_awakeVisits.Count > 1)
-        {
-            _awakeVisits.Sort();
-        }
-
-        foreach (var index in _awakeVisits)
+        for (var index = _bodyVisits.TakeNext(); index >= 0; index = _bodyVisits.TakeNext())
         {
             var rb = _bodies[index];
             var body = rb._body!;

@@ -96,4 +96,152 @@ public class MovedSyncTests
         Assert.True(HitsAt(t, 1f, go));
         Assert.False(HitsAt(t, 0.2f, go));
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Every_collider_riding_on_a_moved_transform_follows_it_as_colliders_come_and_go(bool offFirst)
+    {
+        using var t = new TestWorld();
+        var go = t.StaticBox("pair", Vector3.Zero);
+        var near = go.GetComponent<BoxCollider>()!;
+        t.Host.RunFrames(1);
+
+        // Added after the transform's riders were first known, beside the one already there.
+        var far = go.AddComponent<BoxCollider>();
+        far.Center = new Vector3(3f, 0f, 0f);
+        go.Transform.Position = new Vector3(1f, 0f, 0f);
+        Assert.True(HitsAt(t, 1f, go));
+        Assert.True(HitsAt(t, 4f, go));
+
+        // One switched off: the other still follows, and the switched-off one is found nowhere.
+        var off = offFirst ? near : far;
+        var stays = offFirst ? 3f : 0f;
+        off.Enabled = false;
+        t.Host.RunFrames(1);
+        go.Transform.Position = new Vector3(-10f, 0f, 0f);
+        Assert.True(HitsAt(t, -10f + stays, go));
+        Assert.False(HitsAt(t, -10f + 3f - stays, go));
+        Assert.False(HitsAt(t, 1f, go));
+        Assert.False(HitsAt(t, 4f, go));
+
+        // Back on: both follow the next move.
+        off.Enabled = true;
+        t.Host.RunFrames(1);
+        go.Transform.Position = new Vector3(-20f, 0f, 0f);
+        Assert.True(HitsAt(t, -20f, go));
+        Assert.True(HitsAt(t, -17f, go));
+        Assert.False(HitsAt(t, -10f + stays, go));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Many_moved_bodies_are_all_found_at_their_new_places_whatever_order_they_moved_in(bool kinematic)
+    {
+        using var t = new TestWorld();
+        const int count = 150;
+        var boxes = new GameObject[count];
+        for (var i = 0; i < count; i++)
+        {
+            boxes[i] = t.StaticBox($"box{i}", new Vector3(i * 2f, 0f, 0f), new Vector3(1f, 1f, 1f));
+            if (kinematic)
+            {
+                boxes[i].AddComponent<Rigidbody>().IsKinematic = true;
+            }
+        }
+
+        t.Host.RunFrames(2);
+
+        // Moved last to first, and only some of them, across the whole list.
+        for (var i = count - 1; i >= 0; i -= 3)
+        {
+            boxes[i].Transform.Position = new Vector3(i * 2f, 0f, 5f);
+        }
+
+        for (var round = 0; round < 2; round++)
+        {
+            for (var i = 0; i < count; i++)
+            {
+                var moved = (count - 1 - i) % 3 == 0;
+                var z = moved ? 5f : 0f;
+                Assert.True(
+                    t.World.Physics.Raycast(new Vector3(i * 2f, 10f, z), -Vector3.UnitY, out var hit, 20f) && hit.GameObject == boxes[i],
+                    $"box {i} after {(round == 0 ? "a query" : "a step")}");
+            }
+
+            t.Host.RunFrames(1);
+        }
+    }
+
+    private static bool HitsOn(TestWorld t, float x, int layer, GameObject expected) =>
+        t.World.Physics.Raycast(new Vector3(x, 10f, 0f), -Vector3.UnitY, out var hit, 20f, 1 << layer) && hit.GameObject == expected;
+
+    private static GameObject KinematicOn(TestWorld t, string name, float x, int layer)
+    {
+        var go = t.StaticBox(name, new Vector3(x, 0f, 0f), layer: layer);
+        go.AddComponent<Rigidbody>().IsKinematic = true;
+        return go;
+    }
+
+    [Fact]
+    public void A_query_on_one_layer_leaves_others_moved_for_later_and_each_is_found_where_it_went()
+    {
+        using var t = new TestWorld();
+        var a = KinematicOn(t, "a", 0f, layer: 1);
+        var b = KinematicOn(t, "b", 10f, layer: 2);
+        t.Host.RunFrames(2);
+
+        a.Transform.Position = new Vector3(1f, 0f, 0f);
+        b.Transform.Position = new Vector3(11f, 0f, 0f);
+        Assert.True(HitsOn(t, 1f, 1, a));
+
+        // The body on the other layer was left for a query that looks at it.
+        Assert.True(HitsOn(t, 11f, 2, b));
+        Assert.False(HitsOn(t, 9.8f, 2, b));
+
+        // Moved again, and only stepped: the step brings it there without a query first.
+        b.Transform.Position = new Vector3(12f, 0f, 0f);
+        t.Host.RunFrames(1);
+        Assert.True(HitsAt(t, 12f, b));
+        Assert.True(HitsAt(t, 1f, a));
+    }
+
+    [Fact]
+    public void A_body_answers_queries_on_its_colliders_layers_even_when_its_own_object_has_another()
+    {
+        using var t = new TestWorld();
+        var rig = t.Create("rig");
+        var part = t.StaticBox("part", Vector3.Zero, layer: 5);
+        part.Transform.SetParent(rig.Transform, worldPositionStays: false);
+        rig.AddComponent<Rigidbody>().IsKinematic = true;
+        t.Host.RunFrames(2);
+        Assert.Same(rig.Body(), part.GetComponent<BoxCollider>()!.AttachedRigidbody);
+
+        rig.Transform.Position = new Vector3(5f, 0f, 0f);
+        Assert.True(HitsOn(t, 5f, 5, part));
+        Assert.False(HitsOn(t, 0f, 5, part));
+
+        // Its collider moved to another layer: a query on that one brings the body along too.
+        part.Layer = 7;
+        rig.Transform.Position = new Vector3(-5f, 0f, 0f);
+        Assert.True(HitsOn(t, -5f, 7, part));
+        Assert.False(HitsOn(t, -5f, 5, part));
+    }
+
+    [Fact]
+    public void A_body_without_colliders_moved_by_game_code_stays_where_it_was_put()
+    {
+        using var t = new TestWorld();
+        var go = t.Create("bare");
+        var rb = go.AddComponent<Rigidbody>();
+        rb.UseGravity = false;
+        t.Host.RunFrames(2);
+
+        // Queries on any layers come and go; the step still takes the body to its new place.
+        go.Transform.Position = new Vector3(4f, 0f, 0f);
+        Assert.False(HitsOn(t, 4f, 3, go));
+        t.Host.RunFrames(2);
+        Assert.Equal(new Vector3(4f, 0f, 0f), go.Transform.Position);
+    }
 }
