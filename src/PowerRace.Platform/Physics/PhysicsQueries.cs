@@ -42,10 +42,10 @@ internal sealed class PhysicsQueries
     private JVector _nearestNormal;
 
     private readonly Jitter2.World _jitter;
-    private readonly Action<int> _syncTransforms;
+    private readonly Action _syncTransforms;
 
     /// <param name="syncTransforms">Brings bodies and colliders in line with their transforms; run before every query.</param>
-    public PhysicsQueries(Jitter2.World jitter, Action<int> syncTransforms)
+    public PhysicsQueries(Jitter2.World jitter, Action syncTransforms)
     {
         _jitter = jitter;
         _syncTransforms = syncTransforms;
@@ -140,7 +140,7 @@ internal sealed class PhysicsQueries
             throw new ArgumentOutOfRangeException(nameof(radius), radius, "An overlap radius must be finite and not negative.");
         }
 
-        _syncTransforms(layerMask);
+        _syncTransforms();
         _queryMask = layerMask;
         _queryTriggers = includeTriggers;
         var stamp = ++_queryStamp;
@@ -228,7 +228,7 @@ internal sealed class PhysicsQueries
         dir = direction / length;
         _castBound = maxDistance;
         _nearest = null;
-        _syncTransforms(layerMask);
+        _syncTransforms();
         _queryMask = layerMask;
         _queryTriggers = includeTriggers;
         return true;

@@ -168,12 +168,6 @@ public sealed partial class PhysicsWorld
         {
             if (components[i] is Collider { _registered: true, _body: not null } c)
             {
-                // Its body now answers queries on the new layer: the next sync works out the body's layers anew.
-                if (c._attached is not null)
-                {
-                    _structureChanges++;
-                }
-
                 foreach (var shape in c._shapes)
                 {
                     _jitter.DynamicTree.Update(shape);

@@ -123,19 +123,9 @@ public sealed partial class PhysicsWorld
             KeepIfUnsettled(rb);
         }
 
-        foreach (var rb in _bodies)
-        {
-            rb._queryLayers = 0;
-        }
-
         for (var i = 0; i < _colliders.Count; i++)
         {
-            var c = _colliders[i];
-            c._syncIndex = i;
-            if (c._attached is { } owner)
-            {
-                owner._queryLayers |= 1 << c.GameObject.Layer;
-            }
+            _colliders[i]._syncIndex = i;
         }
 
         _bodyVisits.Fit(_bodies.Count);
@@ -155,66 +145,33 @@ public sealed partial class PhysicsWorld
         _moved.Clear();
     }
 
-    /// <summary>
-    /// Visits, in list order, the bodies and colliders on moved transforms and, for a step, the unsettled kinematic
-    /// bodies. Riders on none of <paramref name="layerMask"/>'s layers wait, their transforms kept on the moved list;
-    /// false when any did.
-    /// </summary>
-    private bool SyncMoved(bool forStep, float timeToTarget, int layerMask)
+    /// <summary>Visits, in list order, the bodies and colliders on moved transforms and, for a step, the unsettled kinematic bodies.</summary>
+    private void SyncMoved(bool forStep, float timeToTarget)
     {
         // One pass over what moved: each transform is made fresh again (so its next move tells us anew) as its riders are noted.
-        // A step takes everything, bodies without colliders too.
-        var everything = forStep || layerMask == AllLayers;
-        var kept = 0;
-        for (var m = 0; m < _moved.Count; m++)
+        foreach (var (t, first) in _moved)
         {
-            var (t, first) = _moved[m];
-            var waits = false;
-
             // Riders that came or went since it moved are a structure change, which syncs everything instead.
             for (var rider = first; rider is not null;)
             {
                 if (rider is Rigidbody rb)
                 {
-                    if (everything || (rb._queryLayers & layerMask) != 0)
-                    {
-                        _bodyVisits.Add(rb._syncIndex);
-                    }
-                    else
-                    {
-                        waits = true;
-                    }
-
+                    _bodyVisits.Add(rb._syncIndex);
                     rider = rb._nextRider;
                 }
                 else
                 {
                     var c = (Collider)rider;
-                    if (everything || ((1 << c.GameObject.Layer) & layerMask) != 0)
-                    {
-                        _colliderVisits.Add(c._syncIndex);
-                    }
-                    else
-                    {
-                        waits = true;
-                    }
-
+                    _colliderVisits.Add(c._syncIndex);
                     rider = c._nextRider;
                 }
             }
 
+            t._physicsQueued = false;
             t.GetWorld(out _, out _, out _);
-            if (waits)
-            {
-                _moved[kept++] = (t, first);
-            }
-            else
-            {
-                t._physicsQueued = false;
-            }
         }
 
-        _moved.RemoveRange(kept, _moved.Count - kept);
+        _moved.Clear();
         if (forStep)
         {
             foreach (var rb in _unsettled)
@@ -245,7 +202,5 @@ public sealed partial class PhysicsWorld
             // The walk over everything handles meshes edited in place, so none is outdated here.
             SyncCollider(_colliders[index], meshesOutdated: false);
         }
-
-        return kept == 0;
     }
 }

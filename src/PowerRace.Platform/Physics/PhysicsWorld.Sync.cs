@@ -15,16 +15,10 @@ public sealed partial class PhysicsWorld
     /// </summary>
     public void SyncTransforms() => Sync(forStep: false, 0f);
 
-    /// <summary>
-    /// What a query on <paramref name="layerMask"/> needs: moved bodies and colliders on other layers stay where the
-    /// physics world has them until a query that looks at them, or the next step.
-    /// </summary>
-    private void SyncFor(int layerMask) => Sync(forStep: false, 0f, layerMask);
-
     /// <summary>Something the sync reads besides the poses changed: a body or collider came, went or changed kind.</summary>
     internal void CountStructureChange() => _structureChanges++;
 
-    private void Sync(bool forStep, float timeToTarget, int layerMask = AllLayers)
+    private void Sync(bool forStep, float timeToTarget)
     {
         // Between steps, a query after nothing moved finds the physics world as the last sync left it.
         var meshesOutdated = AnyMeshOutdated();
@@ -36,11 +30,8 @@ public sealed partial class PhysicsWorld
         // Only a change of what the lists hold (or a mesh edited in place) needs the walk over everything.
         if (_structureChanges == _syncedStructure && !meshesOutdated)
         {
-            if (SyncMoved(forStep, timeToTarget, layerMask))
-            {
-                _syncedPoseChanges = _world.PoseChanges;
-            }
-
+            SyncMoved(forStep, timeToTarget);
+            _syncedPoseChanges = _world.PoseChanges;
             return;
         }
 

@@ -51,7 +51,7 @@ public sealed partial class PhysicsWorld : IDisposable
         _jitter.DynamicTree.Filter = PairKeeping.Filter;
         _jitter.BroadPhaseFilter = new BroadPhaseGate(_contacts);
         _delivery = new ContactDelivery(world);
-        _queries = new PhysicsQueries(_jitter, SyncFor);
+        _queries = new PhysicsQueries(_jitter, SyncTransforms);
         _pairTable = new PairTableTrim(_jitter.DynamicTree);
         _contactStorage = new ContactStorageReserve(_jitter);
     }

@@ -28,9 +28,6 @@ public sealed class Rigidbody : Component
     [NonSerialized] internal int _syncedVersion;
     [NonSerialized] internal int _syncIndex;
     [NonSerialized] internal Component? _nextRider;
-
-    // The layers of the colliders on this body: a query on none of them need not bring the body up to date.
-    [NonSerialized] internal int _queryLayers;
     [NonSerialized] internal bool _unsettled;
     [NonSerialized] internal int _contactRound;
     [NonSerialized] internal bool _forcesQueued;

@@ -185,7 +185,7 @@ public class MovedSyncTests
     }
 
     [Fact]
-    public void A_query_on_one_layer_leaves_others_moved_for_later_and_each_is_found_where_it_went()
+    public void Bodies_moved_on_two_layers_are_each_found_where_they_went_by_a_query_on_their_layer_or_after_a_step()
     {
         using var t = new TestWorld();
         var a = KinematicOn(t, "a", 0f, layer: 1);
@@ -196,7 +196,6 @@ public class MovedSyncTests
         b.Transform.Position = new Vector3(11f, 0f, 0f);
         Assert.True(HitsOn(t, 1f, 1, a));
 
-        // The body on the other layer was left for a query that looks at it.
         Assert.True(HitsOn(t, 11f, 2, b));
         Assert.False(HitsOn(t, 9.8f, 2, b));
 
