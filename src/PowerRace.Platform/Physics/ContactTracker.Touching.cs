@@ -32,10 +32,9 @@ internal sealed partial class ContactTracker
     {
         Touch(arbiter.Body1);
         Touch(arbiter.Body2);
-        ref var data = ref arbiter.Handle.Data;
-        if (_shapeOwners.TryGetValue(data.Key.Key1, out var c1) && _shapeOwners.TryGetValue(data.Key.Key2, out var c2))
+        if (TryPairOf(arbiter, out var pair))
         {
-            _ended.Add(ColliderPair.Of(c1, c2));
+            _ended.Add(pair);
         }
     }
 
@@ -52,24 +51,12 @@ internal sealed partial class ContactTracker
             // Both bodies of an arbiter may not be touched, so each touched body gives all of its own.
             foreach (var arbiter in body.Contacts)
             {
-                ref var data = ref arbiter.Handle.Data;
-                if (_shapeOwners.TryGetValue(data.Key.Key1, out var c1) && _shapeOwners.TryGetValue(data.Key.Key2, out var c2))
-                {
-                    var pair = ColliderPair.Of(c1, c2);
-                    _contactsNow.TryAdd(pair.Key, pair);
-                }
+                NoteTouching(arbiter);
             }
         }
 
-        // A contact that began and broke within the step still began. (A pair new this step is touching now only
-        // if a touched body holds it.)
-        foreach (var (key, start) in _contactStarts)
-        {
-            if (!_contacts.ContainsKey(key) && !_contactsNow.ContainsKey(key))
-            {
-                events.Add(new PhysicsEvent(PhysicsEventKind.CollisionEnter, start.Pair, start));
-            }
-        }
+        // (A pair new this step is touching now only if a touched body holds it.)
+        AddBrokenStarts(events);
 
         foreach (var (key, pair) in _contactsNow)
         {
@@ -106,12 +93,7 @@ internal sealed partial class ContactTracker
                     continue;
                 }
 
-                ref var data = ref arbiter.Handle.Data;
-                if (_shapeOwners.TryGetValue(data.Key.Key1, out var c1) && _shapeOwners.TryGetValue(data.Key.Key2, out var c2))
-                {
-                    var pair = ColliderPair.Of(c1, c2);
-                    _contactsNow.TryAdd(pair.Key, pair);
-                }
+                NoteTouching(arbiter);
             }
         }
 
@@ -123,6 +105,38 @@ internal sealed partial class ContactTracker
             }
         }
 
+        AddBrokenStarts(events);
+
+        (_contacts, _contactsNow) = (_contactsNow, _contacts);
+        EndRound();
+    }
+
+    /// <summary>The arbiter's collider pair is touching after this step.</summary>
+    private void NoteTouching(Arbiter arbiter)
+    {
+        if (TryPairOf(arbiter, out var pair))
+        {
+            _contactsNow.TryAdd(pair.Key, pair);
+        }
+    }
+
+    /// <summary>The colliders of an arbiter's two shapes; false when either shape is not one of ours.</summary>
+    private bool TryPairOf(Arbiter arbiter, out ColliderPair pair)
+    {
+        ref var data = ref arbiter.Handle.Data;
+        if (_shapeOwners.TryGetValue(data.Key.Key1, out var c1) && _shapeOwners.TryGetValue(data.Key.Key2, out var c2))
+        {
+            pair = ColliderPair.Of(c1, c2);
+            return true;
+        }
+
+        pair = default;
+        return false;
+    }
+
+    /// <summary>A contact that began and broke within the step still began.</summary>
+    private void AddBrokenStarts(List<PhysicsEvent> events)
+    {
         foreach (var (key, start) in _contactStarts)
         {
             if (!_contacts.ContainsKey(key) && !_contactsNow.ContainsKey(key))
@@ -130,9 +144,6 @@ internal sealed partial class ContactTracker
                 events.Add(new PhysicsEvent(PhysicsEventKind.CollisionEnter, start.Pair, start));
             }
         }
-
-        (_contacts, _contactsNow) = (_contactsNow, _contacts);
-        EndRound();
     }
 
     private PhysicsEvent EnterOf(long key, ColliderPair pair) =>

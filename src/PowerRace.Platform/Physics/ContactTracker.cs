@@ -249,13 +249,12 @@ internal sealed partial class ContactTracker
     {
         Touch(arbiter.Body1);
         Touch(arbiter.Body2);
-        ref var data = ref arbiter.Handle.Data;
-        if (!_shapeOwners.TryGetValue(data.Key.Key1, out var c1) || !_shapeOwners.TryGetValue(data.Key.Key2, out var c2))
+        if (!TryPairOf(arbiter, out var pair))
         {
             return;
         }
 
-        var pair = ColliderPair.Of(c1, c2);
+        ref var data = ref arbiter.Handle.Data;
         var key = pair.Key;
         var shapes = data.Key.Key1 < data.Key.Key2
             ? new UInt128(data.Key.Key1, data.Key.Key2)
