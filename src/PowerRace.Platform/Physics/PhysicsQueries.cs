@@ -111,10 +111,11 @@ internal sealed class PhysicsQueries
 
         var tree = _jitter.DynamicTree;
         var half = halfExtents.ToJitter();
-        var turn = Quaternion.Normalize(orientation).ToJitter();
+        var normalized = Quaternion.Normalize(orientation);
+        var turn = normalized.ToJitter();
         var position = center.ToJitter();
         var sweep = dir.ToJitter();
-        AimSweep(position, sweep, TurnedReach(halfExtents, Quaternion.Normalize(orientation)));
+        AimSweep(position, sweep, TurnedReach(halfExtents, normalized));
         _ = float.IsPositiveInfinity(maxDistance)
             ? tree.SweepCastBox(half, turn, position, sweep, _acceptSweepProxy, _noteSweepHit, out _, out _, out _, out _, out _)
             : tree.SweepCastBox(half, turn, position, sweep, WidenedBound(maxDistance), _acceptSweepProxy, _noteSweepHit, out _, out _, out _, out _, out _);

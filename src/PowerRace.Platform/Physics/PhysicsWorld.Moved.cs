@@ -136,13 +136,17 @@ public sealed partial class PhysicsWorld
     {
         foreach (var (t, _) in _moved)
         {
-            t._physicsQueued = false;
-
-            // Fresh again, so its next move marks it (and tells us) anew.
-            t.GetWorld(out _, out _, out _);
+            MakeFresh(t);
         }
 
         _moved.Clear();
+    }
+
+    // Fresh again, so its next move marks it (and tells us) anew.
+    private static void MakeFresh(Transform t)
+    {
+        t._physicsQueued = false;
+        t.GetWorld(out _, out _, out _);
     }
 
     /// <summary>Visits, in list order, the bodies and colliders on moved transforms and, for a step, the unsettled kinematic bodies.</summary>
@@ -152,23 +156,19 @@ public sealed partial class PhysicsWorld
         foreach (var (t, first) in _moved)
         {
             // Riders that came or went since it moved are a structure change, which syncs everything instead.
-            for (var rider = first; rider is not null;)
+            for (var rider = first; rider is not null; rider = NextRider(rider))
             {
                 if (rider is Rigidbody rb)
                 {
                     _bodyVisits.Add(rb._syncIndex);
-                    rider = rb._nextRider;
                 }
                 else
                 {
-                    var c = (Collider)rider;
-                    _colliderVisits.Add(c._syncIndex);
-                    rider = c._nextRider;
+                    _colliderVisits.Add(((Collider)rider)._syncIndex);
                 }
             }
 
-            t._physicsQueued = false;
-            t.GetWorld(out _, out _, out _);
+            MakeFresh(t);
         }
 
         _moved.Clear();
