@@ -69,6 +69,7 @@ public sealed partial class Animator
     }
 
     protected internal override void OnDisable() => StopResting();
+
     // A new value may open a transition, so a resting animator goes back to updating first.
     private void SetValue(int index, bool value)
     {

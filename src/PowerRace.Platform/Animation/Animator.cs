@@ -99,7 +99,6 @@ public sealed partial class Animator : Component, ISkippedFrames
         }
     }
 
-
     public bool GetBool(string name) => Parameter(name) is { } p && _values[p.Index];
 
     public bool GetBool(int id) => Parameter(id) is { } p && _values[p.Index];

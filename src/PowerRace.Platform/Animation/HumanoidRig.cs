@@ -46,7 +46,7 @@ public sealed class HumanoidRig : Component
     [NonSerialized] private bool _hasPose;
     [NonSerialized] private PartRotationCache _rotations;
 
-    // The resting animator this rig put to rest, and that rest's epoch: while both hold, its state is unchanged.
+    // The animator this rig put to rest, and that rest's epoch: while both hold, it rests with its state unchanged.
     [NonSerialized] private Animator? _restedAnimator;
     [NonSerialized] private int _restedEpoch;
     [NonSerialized] private int _restedLayer;
@@ -159,7 +159,7 @@ public sealed class HumanoidRig : Component
         // Far, with the animator resting since this rig last looked: the state is the one shown, so only the
         // blend clock moves on, and only nearness is checked.
         if (_restedAnimator is { } rested && ReferenceEquals(rested, animator) && rested.RestEpoch == _restedEpoch
-            && rested.IsResting && layer == _restedLayer)
+            && layer == _restedLayer)
         {
             _blendElapsed += Time.DeltaTime;
             if (_sleep!.IsFar(Transform.Position))
